@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// What the backend read from the devices this frame. The engine turns it into its pointer
+/// and touch model; the backend knows nothing beyond this.
+/// </summary>
+public sealed class RawInput
+{
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>Primary button held at the end of this frame.</summary>
+    public bool PrimaryHeld { get; set; }
+
+    /// <summary>Primary button went down during this frame.</summary>
+    public bool PrimaryPressed { get; set; }
+
+    /// <summary>Primary button went up during this frame.</summary>
+    public bool PrimaryReleased { get; set; }
+
+    /// <summary>Characters typed this frame (unicode code points as strings).</summary>
+    public List<string> Typed { get; } = new();
+
+    public List<EditKey> Keys { get; } = new();
+
+    public void ClearEvents()
+    {
+        PrimaryPressed = false;
+        PrimaryReleased = false;
+        Typed.Clear();
+        Keys.Clear();
+    }
+}

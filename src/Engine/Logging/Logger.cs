@@ -1,0 +1,8 @@
+namespace Engine;
+
+// Placeholder so the rest of the engine compiles; the real logger replaces this file.
+public sealed class Logger
+{
+    public void Info(string message) => Console.WriteLine(message);
+    public void Error(string message) => Console.Error.WriteLine(message);
+}

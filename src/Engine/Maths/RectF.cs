@@ -1,0 +1,10 @@
+namespace Engine;
+
+/// <summary>An axis-aligned rectangle: X, Y is the top-left corner in screen or pixel space.</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+
+    public bool Contains(float px, float py) => px >= X && px < Right && py >= Y && py < Bottom;
+}

@@ -1,0 +1,21 @@
+namespace Engine;
+
+/// <summary>
+/// Everything one frame shows. The engine fills it; the backend only draws it:
+/// world sprites through <see cref="Camera"/> (y up, sorted by order), then the UI over them.
+/// Lists are reused from frame to frame so a steady frame allocates nothing.
+/// </summary>
+public sealed class RenderFrame
+{
+    public int ScreenWidth { get; internal set; }
+    public int ScreenHeight { get; internal set; }
+    public CameraView Camera { get; internal set; }
+    public List<SpriteDraw> World { get; } = new(256);
+    public List<UiDraw> Ui { get; } = new(128);
+
+    internal void Clear()
+    {
+        World.Clear();
+        Ui.Clear();
+    }
+}

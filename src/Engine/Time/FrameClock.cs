@@ -1,0 +1,42 @@
+namespace Engine;
+
+/// <summary>
+/// Game time and real time, read once per frame so all code in a frame agrees.
+/// Game time is scaled and can be paused; real time always runs.
+/// </summary>
+public sealed class FrameClock
+{
+    /// <summary>Seconds of game time since the world started.</summary>
+    public float Time { get; private set; }
+
+    /// <summary>Game time that passed in this frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Seconds of real time since the world started; unaffected by scale and pause.</summary>
+    public float RealTime { get; private set; }
+
+    public float RealDeltaTime { get; private set; }
+
+    /// <summary>How fast game time runs against real time (1 = normal).</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    public bool IsPaused { get; set; }
+
+    /// <summary>Frames stepped so far; the first frame is 1.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Moves both clocks by one frame of <paramref name="realDelta"/> seconds.</summary>
+    internal void Advance(float realDelta)
+    {
+        if (realDelta < 0 || float.IsNaN(realDelta))
+        {
+            realDelta = 0;
+        }
+
+        FrameCount++;
+        RealDeltaTime = realDelta;
+        RealTime += realDelta;
+        DeltaTime = IsPaused ? 0 : realDelta * Math.Max(0, TimeScale);
+        Time += DeltaTime;
+    }
+}
