@@ -18,4 +18,12 @@ public sealed class SettingsStore
     public void Save()
     {
     }
+
+    public void Tick(float realTime)
+    {
+    }
+
+    public void Flush()
+    {
+    }
 }
