@@ -20,6 +20,7 @@ public sealed class World : IDisposable
 {
     private readonly RenderFrame _frame = new();
     private readonly FrameRenderer _renderer;
+    private readonly Action<Exception> _onPostedError;
 
     public World(WorldOptions? options = null)
     {
@@ -38,6 +39,7 @@ public sealed class World : IDisposable
         Input = new InputState();
         Ui = new UiSystem(this);
         _renderer = new FrameRenderer(this);
+        _onPostedError = e => Log.Error($"Posted work failed: {e}");
         Current = this;
     }
 
@@ -186,7 +188,7 @@ public sealed class World : IDisposable
         {
             ScreenSize = new Vector2(Math.Max(1, screenWidth), Math.Max(1, screenHeight));
             Clock.Advance(realDelta);
-            MainThread.Drain(e => Log.Error($"Posted work failed: {e}"));
+            MainThread.Drain(_onPostedError);
             Input.Update(input, Clock.FrameCount);
             Ui.HandleInput();
             Lifecycle.RunStarts();
