@@ -139,8 +139,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
             _writer?.Flush();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e)
         {
+            // Anything escaping here would end the process from a background thread.
             ReportFailure(e);
             _writer?.Dispose();
             _writer = null;

@@ -36,7 +36,7 @@ public sealed class Logger : IDisposable
             {
                 sink.Write(level, message);
             }
-            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            catch (Exception)
             {
                 // A closed console or a full disk must not take the caller down with it.
             }

@@ -15,9 +15,6 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Seconds of real time after which unsaved changes are written without an explicit save.</summary>
     public const float AutosaveDelay = 1f;
 
-    // A settings file this large is not ours; reading it whole could exhaust memory.
-    private const long MaxFileBytes = 16 * 1024 * 1024;
-
     private readonly Dictionary<string, SettingValue> _values;
     private readonly SettingsWriter? _writer;
     private bool _dirty;
@@ -58,8 +55,7 @@ public sealed class SettingsStore : IDisposable
             log.Error($"Cannot create the data folder {dataDir}: {e.Message}");
         }
 
-        RemoveLeftoverTemp(path, log);
-        var (values, recovered) = Load(path, log);
+        var (values, recovered) = SettingsLoader.Load(path, log);
         var store = new SettingsStore(values, new SettingsWriter(path, log), path);
 
         // Write the recovered entries soon, so the file on disk is sound again.
@@ -181,84 +177,5 @@ public sealed class SettingsStore : IDisposable
 
         _values[key] = value;
         _dirty = true;
-    }
-
-    private static void RemoveLeftoverTemp(string path, Logger log)
-    {
-        var temp = SettingsWriter.TempPathFor(path);
-        try
-        {
-            // A temp file is only complete once it has been renamed; one left over is from a crash mid-write.
-            if (File.Exists(temp))
-            {
-                File.Delete(temp);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"Cannot remove the leftover {temp}: {e.Message}");
-        }
-    }
-
-    private static (Dictionary<string, SettingValue> Values, bool Recovered) Load(string path, Logger log)
-    {
-        var empty = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
-        byte[] data;
-        try
-        {
-            if (!File.Exists(path))
-            {
-                return (empty, false);
-            }
-
-            var length = new FileInfo(path).Length;
-            if (length > MaxFileBytes)
-            {
-                SetAside(path, $"it is {length} bytes long", 0, log);
-                return (empty, false);
-            }
-
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside(path, e.Message, 0, log);
-            return (empty, false);
-        }
-
-        var parse = SettingsFile.Parse(data);
-        if (parse.Problem is null)
-        {
-            return (parse.Entries, false);
-        }
-
-        SetAside(path, parse.Problem, parse.Entries.Count, log);
-        return (parse.Entries, parse.Entries.Count > 0);
-    }
-
-    private static void SetAside(string path, string problem, int kept, Logger log)
-    {
-        try
-        {
-            var aside = FreeAsideName(path);
-            File.Move(path, aside);
-            log.Error($"Settings file {path} could not be read ({problem}); moved it to {aside} and kept {kept} entries.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Settings file {path} could not be read ({problem}) nor moved aside ({e.Message}); kept {kept} entries.");
-        }
-    }
-
-    private static string FreeAsideName(string path)
-    {
-        for (var n = 1; ; n++)
-        {
-            var candidate = $"{path}.corrupt-{n}";
-            if (!File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
     }
 }

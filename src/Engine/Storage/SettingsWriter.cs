@@ -128,8 +128,9 @@ internal sealed class SettingsWriter : IDisposable
 
             _lastWriteFailed = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e)
         {
+            // Anything escaping here would end the process from a background thread.
             // Report the first failure of a streak only; the store keeps retrying about once a second.
             if (!_lastWriteFailed)
             {

@@ -171,6 +171,32 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFailedWriteIsReportedOnceAndRetriedUntilItWorks()
+    {
+        // A folder where the file should go makes every rename fail.
+        var blocker = _dir.File(SettingsStore.FileName);
+        Directory.CreateDirectory(blocker);
+        using var store = Open();
+        store.SetInt("level", 4);
+        store.Save();
+        store.WaitForWrites();
+        store.Tick(0f);
+        store.Tick(1f);
+        store.WaitForWrites();
+        Assert.Contains(blocker, Assert.Single(_log.TextsOf(LogLevel.Error)), StringComparison.Ordinal);
+
+        Directory.Delete(blocker);
+        store.Tick(2f);
+        store.Tick(3f);
+        store.WaitForWrites();
+
+        Assert.Single(_log.TextsOf(LogLevel.Error));
+        Assert.Single(_log.TextsOf(LogLevel.Info));
+        using var other = SettingsStore.Open(_dir.Path, Logger.Silent);
+        Assert.Equal(4, other.GetInt("level"));
+    }
+
+    [Fact]
     public void ALeftoverTempFileFromACrashIsIgnoredAndRemoved()
     {
         using (var store = Open())
