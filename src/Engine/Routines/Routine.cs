@@ -25,6 +25,9 @@ public sealed class Routine : Wait
 
     internal int Slot { get; set; } = -1;
 
+    /// <summary>The frame in which the routine last ran a step; it runs at most one step per frame.</summary>
+    internal long SteppedInFrame { get; set; } = -1;
+
     public void Stop()
     {
         if (!IsFinished)

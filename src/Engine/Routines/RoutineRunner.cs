@@ -1,8 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// Resumes routines once per frame, after the frame hooks. A routine started during the routine
-/// phase has already run to its first wait and is first asked again in the next frame.
+/// Resumes routines once per frame, after the frame hooks. A routine started during a frame (by a
+/// start or frame hook, a UI handler or another routine) has already run to its first wait and is
+/// first asked again in the next frame, so a one-frame wait always spans one frame.
 /// A routine that throws is logged and ends; nothing else is affected.
 /// </summary>
 internal sealed class RoutineRunner
@@ -65,7 +66,7 @@ internal sealed class RoutineRunner
         for (var i = 0; i < count; i++)
         {
             var routine = _running[i];
-            if (routine is null || routine.IsFinished)
+            if (routine is null || routine.IsFinished || routine.SteppedInFrame == clock.FrameCount)
             {
                 continue;
             }
@@ -141,6 +142,7 @@ internal sealed class RoutineRunner
 
     private void Advance(Routine routine)
     {
+        routine.SteppedInFrame = _world.Clock.FrameCount;
         bool more;
         try
         {

@@ -8,6 +8,28 @@ public sealed class RoutineTests
     {
     }
 
+    private sealed class StartsOnFirstFrame : Component
+    {
+        public readonly List<long> Steps = new();
+
+        protected override void OnFrame()
+        {
+            if (Clock.FrameCount == 1)
+            {
+                StartRoutine(EveryFrame());
+            }
+        }
+
+        private IEnumerator<Wait?> EveryFrame()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                Steps.Add(Clock.FrameCount);
+                yield return null;
+            }
+        }
+    }
+
     private static (HeadlessHost host, Owner owner) Host()
     {
         var host = new HeadlessHost();
@@ -37,6 +59,15 @@ public sealed class RoutineTests
         Assert.Single(marks);
         host.Step();
         Assert.Equal(["first", "after 12"], marks);
+    }
+
+    [Fact]
+    public void ARoutineStartedByAFrameHookTakesOneStepPerFrame()
+    {
+        var (host, owner) = Host();
+        var probe = owner.Owner.AddComponent<StartsOnFirstFrame>();
+        host.Step(3);
+        Assert.Equal([1L, 2L, 3L], probe.Steps);
     }
 
     [Fact]
