@@ -1,0 +1,130 @@
+using System.Numerics;
+using Engine;
+
+namespace Collapse;
+
+/// <summary>The tap: from the pointer to a cell, and the removal of the cell's group.</summary>
+public abstract partial class CollapseBoard
+{
+    /// <summary>The cell a world point falls in: both coordinates rounded to the nearest integer,
+    /// an exact half to the even neighbour. False outside the grid.</summary>
+    internal bool TryGetCell(Vector3 world, out int row, out int col)
+    {
+        row = col = -1;
+        if (!float.IsFinite(world.X) || !float.IsFinite(world.Y))
+        {
+            return false;
+        }
+
+        // Round in double: a float beyond the int range must not saturate into the grid.
+        var y = Math.Round((double)world.Y, MidpointRounding.ToEven);
+        var x = Math.Round((double)world.X, MidpointRounding.ToEven);
+        if (y < 0 || x < 0 || y >= rows || x >= cols)
+        {
+            return false;
+        }
+
+        row = (int)y;
+        col = (int)x;
+        return true;
+    }
+
+    /// <summary>The kind shown in a cell, or null for an empty cell or a block without a sprite.</summary>
+    internal Sprite? KindAt(int row, int col) => blocks[row, col]?.spriteRenderer?.Sprite;
+
+    /// <summary>Plays a tap at a world point, as a press of the pointer there would.</summary>
+    internal void TapAt(Vector3 world)
+    {
+        if (!TryGetCell(world, out var row, out var col) || KindAt(row, col) is not { } sprite)
+        {
+            return;
+        }
+
+        isMoving = true;
+        tapsTaken++;
+        RemoveConnectedBlocks(row, col, sprite);
+        UpdateRemainingBlocks();
+        StartRoutine(MoveBlocksDown(tapsTaken));
+    }
+
+    /// <summary>
+    /// Fills <paramref name="group"/> with the cells of one kind connected to the start cell through
+    /// side neighbours, breadth first, looking left, right, below and above; the start cell first.
+    /// </summary>
+    internal void CollectGroup(int startX, int startY, Sprite targetSprite, List<(int row, int col)> group)
+    {
+        group.Clear();
+        if (!ReferenceEquals(KindAt(startX, startY), targetSprite))
+        {
+            return;
+        }
+
+        var visited = new bool[rows, cols];
+        var queue = new Queue<(int row, int col)>();
+        Join(startX, startY);
+        while (queue.Count > 0)
+        {
+            var (r, c) = queue.Dequeue();
+            if (c > 0)
+            {
+                Consider(r, c - 1);
+            }
+
+            if (c < cols - 1)
+            {
+                Consider(r, c + 1);
+            }
+
+            if (r > 0)
+            {
+                Consider(r - 1, c);
+            }
+
+            if (r < rows - 1)
+            {
+                Consider(r + 1, c);
+            }
+        }
+
+        void Consider(int r, int c)
+        {
+            if (!visited[r, c] && ReferenceEquals(KindAt(r, c), targetSprite))
+            {
+                Join(r, c);
+            }
+        }
+
+        void Join(int r, int c)
+        {
+            queue.Enqueue((r, c));
+            visited[r, c] = true;
+            group.Add((r, c));
+        }
+    }
+
+    private void HandleClick()
+    {
+        if (World.MainCamera is { } camera)
+        {
+            TapAt(camera.ScreenToWorld(World.Input.PointerPosition));
+        }
+    }
+
+    private void RemoveConnectedBlocks(int startX, int startY, Sprite targetSprite)
+    {
+        var group = new List<(int row, int col)>();
+        CollectGroup(startX, startY, targetSprite, group);
+        if (group.Count < 2)
+        {
+            return;
+        }
+
+        foreach (var (r, c) in group)
+        {
+            blocks[r, c]!.Owner.Destroy();
+            blocks[r, c] = null;
+        }
+
+        Revision++;
+    }
+}

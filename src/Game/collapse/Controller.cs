@@ -1,0 +1,21 @@
+using Game;
+
+namespace Collapse;
+
+/// <summary>The home board. On one installation its label reads "仓库：" instead of its usual prefix.</summary>
+public sealed class Controller : CollapseBoard
+{
+    private const string WarehousePackage = "cn.morvantiel.cc";
+
+    protected override void ChooseLevelKey()
+    {
+        if (GameConfig.From(World).PackageName == WarehousePackage)
+        {
+            levelKey = "仓库：";
+        }
+    }
+
+    protected override void OnLevelWon() => LevelSuccess();
+
+    private void LevelSuccess() => AdvanceLevel();
+}
