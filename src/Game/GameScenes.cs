@@ -1,3 +1,4 @@
+using Collapse;
 using Engine;
 
 namespace Game;
@@ -6,10 +7,12 @@ namespace Game;
 public static class GameScenes
 {
     /// <summary>The scene shown first when the command line names none.</summary>
-    public static string FirstScene { get; } = StartScene.Name;
+    public static string FirstScene { get; } = HomeScene.Name;
 
     public static void Register(World world)
     {
         world.Scenes.Register(StartScene.Name, StartScene.Build);
+        world.Scenes.Register(HomeScene.Name, HomeScene.Build);
+        world.Scenes.Register(KestScene.Name, KestScene.Build);
     }
 }

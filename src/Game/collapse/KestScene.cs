@@ -1,0 +1,15 @@
+using Engine;
+
+namespace Collapse;
+
+/// <summary>The plain board in a scene of its own, with a way back home.</summary>
+public static class KestScene
+{
+    public const string Name = "KestScene";
+
+    public static void Build(Scene scene)
+    {
+        CollapseSceneBuilder.Build<KestController>(scene, new Color(0.11f, 0.19f, 0.22f));
+        CollapseSceneBuilder.AddControl(scene, "HomeButton", "返回首页", 0, () => scene.World.Scenes.Load(HomeScene.Name));
+    }
+}
