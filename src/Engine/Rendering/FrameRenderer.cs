@@ -39,7 +39,24 @@ internal sealed class FrameRenderer
     public void AddSprite(SpriteRenderer renderer)
     {
         renderer.Sequence = _sequence++;
+        renderer.Slot = Sprites.Count;
         Sprites.Add(renderer);
+    }
+
+    /// <summary>Takes a renderer out in constant time: the last one fills its place, as drawing sorts anyway.</summary>
+    public void RemoveSprite(SpriteRenderer renderer)
+    {
+        var slot = renderer.Slot;
+        if (slot < 0 || slot >= Sprites.Count || Sprites[slot] != renderer)
+        {
+            return;
+        }
+
+        var last = Sprites[^1];
+        Sprites[slot] = last;
+        last.Slot = slot;
+        Sprites.RemoveAt(Sprites.Count - 1);
+        renderer.Slot = -1;
     }
 
     public Collider? ColliderAt(Vector2 point)

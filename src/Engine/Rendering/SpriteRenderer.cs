@@ -4,6 +4,7 @@ namespace Engine;
 public sealed class SpriteRenderer : Component
 {
     internal long Sequence;
+    internal int Slot = -1;
 
     public Sprite? Sprite { get; set; }
 
@@ -29,5 +30,5 @@ public sealed class SpriteRenderer : Component
 
     protected override void OnEnabled() => World.Renderer.AddSprite(this);
 
-    protected override void OnDisabled() => World.Renderer.Sprites.Remove(this);
+    protected override void OnDisabled() => World.Renderer.RemoveSprite(this);
 }

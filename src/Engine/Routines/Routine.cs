@@ -25,6 +25,9 @@ public sealed class Routine : Wait
 
     internal int Slot { get; set; } = -1;
 
+    /// <summary>Index in its owner's list of routines, -1 when not listed.</summary>
+    internal int OwnerSlot { get; set; } = -1;
+
     /// <summary>The frame in which the routine last ran a step; it runs at most one step per frame.</summary>
     internal long SteppedInFrame { get; set; } = -1;
 

@@ -38,6 +38,7 @@ internal sealed class RoutineRunner
             _byOwner[owner] = list;
         }
 
+        routine.OwnerSlot = list.Count;
         list.Add(routine);
         Advance(routine);
         return routine;
@@ -131,7 +132,17 @@ internal sealed class RoutineRunner
 
         if (_byOwner.TryGetValue(routine.Owner, out var list))
         {
-            list.Remove(routine);
+            // The owner's last routine fills the gap, so an owner of thousands of moves ends each cheaply.
+            var slot = routine.OwnerSlot;
+            if (slot >= 0 && slot < list.Count && list[slot] == routine)
+            {
+                var last = list[^1];
+                list[slot] = last;
+                last.OwnerSlot = slot;
+                list.RemoveAt(list.Count - 1);
+                routine.OwnerSlot = -1;
+            }
+
             if (list.Count == 0)
             {
                 _byOwner.Remove(routine.Owner);

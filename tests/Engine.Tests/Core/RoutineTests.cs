@@ -71,6 +71,39 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void AnOwnerOfManyRoutinesStopsTheOnesLeftAfterOthersEnded()
+    {
+        var (host, owner) = Host();
+        var running = 0;
+        IEnumerator<Wait?> Lasting(int frames)
+        {
+            running++;
+            try
+            {
+                for (var i = 0; i < frames; i++)
+                {
+                    yield return null;
+                }
+            }
+            finally
+            {
+                running--;
+            }
+        }
+
+        for (var i = 0; i < 50; i++)
+        {
+            owner.StartRoutine(Lasting(i % 2 == 0 ? 1 : 100));
+        }
+
+        host.Step(3);
+        Assert.Equal(25, running);
+        owner.StopAllRoutines();
+        Assert.Equal(0, running);
+        Assert.Equal(0, host.World.RunningRoutines);
+    }
+
+    [Fact]
     public void StopsByHandleByOwnerOnDisableAndOnDestroy()
     {
         foreach (var stop in new Action<Owner, Routine>[]
