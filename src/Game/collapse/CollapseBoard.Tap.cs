@@ -6,6 +6,10 @@ namespace Collapse;
 /// <summary>The tap: from the pointer to a cell, and the removal of the cell's group.</summary>
 public abstract partial class CollapseBoard
 {
+    private readonly Queue<(int row, int col)> queue = new();
+    private readonly List<(int row, int col)> group = new();
+    private bool[] visited = [];
+
     /// <summary>The cell a world point falls in: both coordinates rounded to the nearest integer,
     /// an exact half to the even neighbour. False outside the grid.</summary>
     internal bool TryGetCell(Vector3 world, out int row, out int col)
@@ -59,47 +63,55 @@ public abstract partial class CollapseBoard
             return;
         }
 
-        var visited = new bool[rows, cols];
-        var queue = new Queue<(int row, int col)>();
-        Join(startX, startY);
+        // The visited marks and the queue are kept between calls: a tap allocates nothing for them.
+        if (visited.Length < rows * cols)
+        {
+            visited = new bool[rows * cols];
+        }
+        else
+        {
+            Array.Clear(visited, 0, rows * cols);
+        }
+
+        queue.Clear();
+        Join(startX, startY, targetSprite, group);
         while (queue.Count > 0)
         {
             var (r, c) = queue.Dequeue();
             if (c > 0)
             {
-                Consider(r, c - 1);
+                Join(r, c - 1, targetSprite, group);
             }
 
             if (c < cols - 1)
             {
-                Consider(r, c + 1);
+                Join(r, c + 1, targetSprite, group);
             }
 
             if (r > 0)
             {
-                Consider(r - 1, c);
+                Join(r - 1, c, targetSprite, group);
             }
 
             if (r < rows - 1)
             {
-                Consider(r + 1, c);
+                Join(r + 1, c, targetSprite, group);
             }
         }
+    }
 
-        void Consider(int r, int c)
+    /// <summary>Takes a cell into the group when it is not yet visited and shows the group's kind.</summary>
+    private void Join(int r, int c, Sprite targetSprite, List<(int row, int col)> group)
+    {
+        var mark = r * cols + c;
+        if (visited[mark] || !ReferenceEquals(KindAt(r, c), targetSprite))
         {
-            if (!visited[r, c] && ReferenceEquals(KindAt(r, c), targetSprite))
-            {
-                Join(r, c);
-            }
+            return;
         }
 
-        void Join(int r, int c)
-        {
-            queue.Enqueue((r, c));
-            visited[r, c] = true;
-            group.Add((r, c));
-        }
+        queue.Enqueue((r, c));
+        visited[mark] = true;
+        group.Add((r, c));
     }
 
     private void HandleClick()
@@ -112,7 +124,6 @@ public abstract partial class CollapseBoard
 
     private void RemoveConnectedBlocks(int startX, int startY, Sprite targetSprite)
     {
-        var group = new List<(int row, int col)>();
         CollectGroup(startX, startY, targetSprite, group);
         if (group.Count < 2)
         {

@@ -24,7 +24,7 @@ public abstract partial class CollapseBoard : Component
     private Block?[,] blocks = new Block?[0, 0];
     private bool isMoving = true;
     public string levelKey = "关卡：";
-    private readonly HashSet<Sprite?> remainingSprites = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Sprite?> remainingSprites = new(); // a set by reference; a few kinds at most
     private int remainingBlocks;
     private int tapsTaken;
 
@@ -149,13 +149,26 @@ public abstract partial class CollapseBoard : Component
             {
                 if (blocks[r, c] is { } block)
                 {
-                    remainingSprites.Add(block.spriteRenderer?.Sprite);
+                    AddKind(block.spriteRenderer?.Sprite);
                     remainingBlocks++;
                 }
             }
         }
 
         CheckLevelSuccess();
+    }
+
+    private void AddKind(Sprite? sprite)
+    {
+        foreach (var kind in remainingSprites)
+        {
+            if (ReferenceEquals(kind, sprite))
+            {
+                return;
+            }
+        }
+
+        remainingSprites.Add(sprite);
     }
 
     private void CheckLevelSuccess()
