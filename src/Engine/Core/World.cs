@@ -21,11 +21,15 @@ public sealed class World : IDisposable
     private readonly RenderFrame _frame = new();
     private readonly FrameRenderer _renderer;
     private readonly Action<Exception> _onPostedError;
+    private readonly bool _ownsLog;
+    private readonly bool _ownsHttp;
 
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
         WallClock = options.WallClock;
+        _ownsLog = options.Log is null;
+        _ownsHttp = options.Http is null;
         Log = options.Log ?? new Logger();
         Settings = options.Settings ?? SettingsStore.InMemory();
         Random = new RandomSource(options.Seed);
@@ -212,11 +216,19 @@ public sealed class World : IDisposable
     /// <summary>What the frame shows, for the backend to draw. The returned object is reused.</summary>
     public RenderFrame Render() => _renderer.Fill(_frame);
 
+    /// <summary>Writes pending settings; disposes only the services the world made itself.</summary>
     public void Dispose()
     {
         Settings.Flush();
-        Http.Dispose();
-        Log.Dispose();
+        if (_ownsHttp)
+        {
+            Http.Dispose();
+        }
+
+        if (_ownsLog)
+        {
+            Log.Dispose();
+        }
     }
 
     private static void Collect<T>(Scene scene, List<T> into, bool includeInactive) where T : class
