@@ -16,6 +16,7 @@ public static class Program
         var output = args.Length > 0 ? args[0] : "art-preview";
         Directory.CreateDirectory(output);
         WriteSheet(Path.Combine(output, "sheet.png"));
+        WriteCloseUps(Path.Combine(output, "closeups.png"));
         foreach (var name in new[] { "swap", "match", "click", "bgm" })
         {
             WavWriter.Write(Path.Combine(output, name + ".wav"), SoundSynth.ByName(name)!);
@@ -54,12 +55,25 @@ public static class Program
             for (var x = 0; x < 7; x++)
             {
                 sheet.Put(tileSmall, 12 + x * small, top + y * small);
-                sheet.Put(smallGems[(x * 3 + y * 5 + x * y) % 8], 12 + x * small, top + y * small);
+                sheet.Put(smallGems[(x * 5 + y * 3 + (x * y) / 2) % 8], 12 + x * small, top + y * small);
             }
         }
 
-        var zoomed = Kinds[Environment.GetEnvironmentVariable("ART_ZOOM") is { } z && int.TryParse(z, out var n) ? n % Kinds.Length : 7];
-        sheet.Put(GemPictures.Draw(zoomed, 128), 12 + 7 * small + 24, top, 3);
+        sheet.Put(GemPictures.Draw("Blender", 128), 12 + 7 * small + 24, top, 3);
+        PngWriter.Write(path, sheet.Width, sheet.Height, sheet.Pixels);
+    }
+
+    /// <summary>Every kind doubled, five to a row, to judge edges and shading.</summary>
+    private static void WriteCloseUps(string path)
+    {
+        const int cell = 256;
+        var sheet = new ContactSheet(cell * 5, cell * 2);
+        sheet.Put(GemPictures.Background(sheet.Width, sheet.Height), 0, 0);
+        for (var i = 0; i < Kinds.Length; i++)
+        {
+            sheet.Put(GemPictures.Draw(Kinds[i], 128), i % 5 * cell, i / 5 * cell, 2);
+        }
+
         PngWriter.Write(path, sheet.Width, sheet.Height, sheet.Pixels);
     }
 }

@@ -12,8 +12,8 @@ internal static class FruitPictures
     public static void Apple(Painter painter)
     {
         DropShadow(painter, new Vector2(50, 91), 26, 4);
-        var lobes = Shape.Circle(new Vector2(37, 55), 26).SmoothUnion(Shape.Circle(new Vector2(63, 55), 26), 8);
-        var bottom = Shape.Ellipse(new Vector2(50, 68), 27, 22);
+        var lobes = Shape.Circle(new Vector2(36, 53), 25).SmoothUnion(Shape.Circle(new Vector2(64, 53), 25), 8);
+        var bottom = Shape.Ellipse(new Vector2(50, 71), 23, 19);
         var apple = lobes.SmoothUnion(bottom, 8).Subtract(Shape.Ellipse(new Vector2(50, 28), 7, 6));
         var stem = Shape.Capsule(new Vector2(50, 38), new Vector2(54, 15), 2.8f);
         var leaf = Leaf(new Vector2(54, 24), 24, 11, Radians(-25));

@@ -12,9 +12,9 @@ internal static class GardenPictures
     public static void Lettuce(Painter painter)
     {
         DropShadow(painter, new Vector2(50, 91), 28, 4);
-        var root = new Vector2(50, 88);
-        var angles = new[] { -52f, 52f, -26f, 26f, 0f };
-        var leaves = angles.Select(a => Ruffled(Shape.Ellipse(new Vector2(50, 50), 19, 34), new Vector2(50, 50), 2.2f, 11)
+        var root = new Vector2(50, 92);
+        var angles = new[] { -26f, 26f, -13f, 13f, 0f };
+        var leaves = angles.Select(a => Ruffled(Shape.Ellipse(new Vector2(50, 52), 16.5f, 36), new Vector2(50, 52), 2.2f, 12)
             .Rotate(root, Radians(a))).ToArray();
         var head = leaves.Aggregate((a, b) => a.Union(b));
         var outline = Hex(0x15461A);
@@ -22,16 +22,15 @@ internal static class GardenPictures
         painter.Fill(head.Grow(Outline), outline);
         for (var i = 0; i < leaves.Length; i++)
         {
-            var tip = root + Rotated(new Vector2(0, -70), Radians(angles[i]));
+            var tip = root + Rotated(new Vector2(0, -76), Radians(angles[i]));
             var shade = Linear(tip, root, Hex(0xB8F07A), Hex(0x2F8A2E));
             painter.Fill(leaves[i].Grow(1.2f), outline.WithAlpha(0.55f));
             painter.Fill(leaves[i], shade.Rim(Hex(0x2B7A2A), 4.5f));
             var vein = Shape.Capsule(root + Rotated(new Vector2(0, -6), Radians(angles[i])),
-                root + Rotated(new Vector2(0, -58), Radians(angles[i])), 1.4f);
+                root + Rotated(new Vector2(0, -66), Radians(angles[i])), 1.4f);
             painter.Fill(vein, Hex(0xE9FFD0, 0.85f));
         }
 
-        Gloss(painter, new Vector2(40, 28), 5, 2.5f, Radians(-20), 0.5f);
     }
 
     public static void Flower(Painter painter)

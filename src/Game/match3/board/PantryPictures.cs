@@ -11,8 +11,8 @@ internal static class PantryPictures
     public static void Milk(Painter painter)
     {
         DropShadow(painter, new Vector2(50, 92), 22, 4);
-        var body = Shape.RoundedRect(new Vector2(29, 44), new Vector2(71, 92), 11);
-        var shoulders = Shape.Polygon(new(39, 24), new(61, 24), new(71, 50), new(29, 50));
+        var body = Shape.RoundedRect(new Vector2(27, 44), new Vector2(73, 92), 12);
+        var shoulders = Shape.Polygon(new(39, 24), new(61, 24), new(73, 50), new(27, 50));
         var neck = Shape.RoundedRect(new Vector2(38.5f, 18), new Vector2(61.5f, 34), 4);
         var bottle = body.SmoothUnion(shoulders, 6).SmoothUnion(neck, 3);
         var cap = Shape.RoundedRect(new Vector2(36, 8), new Vector2(64, 21), 4.5f);
@@ -23,7 +23,7 @@ internal static class PantryPictures
         painter.Fill(bottle, milk.Rim(Hex(0xA9BAD6), 5));
 
         // Blue label with a white drop, the usual sign for milk.
-        var label = Shape.RoundedRect(new Vector2(29, 56), new Vector2(71, 80), 2).Intersect(bottle);
+        var label = Shape.RoundedRect(new Vector2(27, 56), new Vector2(73, 80), 2).Intersect(bottle);
         painter.Fill(label, Linear(new Vector2(30, 0), new Vector2(70, 0), Hex(0x6FA8FF), Hex(0x2F6FD6)));
         var drop = Shape.Circle(new Vector2(50, 71), 5.5f)
             .SmoothUnion(Shape.Polygon(new(50, 59.5f), new(54.7f, 68.5f), new(45.3f, 68.5f)), 1.5f);
@@ -32,7 +32,7 @@ internal static class PantryPictures
         painter.Fill(cap, Linear(new Vector2(0, 8), new Vector2(0, 21), Hex(0x7DB3FF), Hex(0x2C64C8)).Rim(Hex(0x234F9E), 2.5f));
         painter.Fill(Shape.RoundedRect(new Vector2(36, 15.5f), new Vector2(64, 17.5f), 1), Hex(0x1F4A93, 0.6f));
 
-        Gloss(painter, new Vector2(36.5f, 66), 3.2f, 14, 0, 0.8f);
+        Gloss(painter, new Vector2(34.5f, 66), 3.2f, 14, 0, 0.8f);
         Gloss(painter, new Vector2(42, 12), 4, 1.8f, 0, 0.6f);
     }
 
