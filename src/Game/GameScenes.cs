@@ -11,5 +11,6 @@ public static class GameScenes
     public static void Register(World world)
     {
         world.Scenes.Register(StartScene.Name, StartScene.Build);
+        world.Scenes.Register(Match3.GameScene.Name, Match3.GameScene.Build);
     }
 }

@@ -13,9 +13,9 @@ public sealed class GameData : SingletonAsset<GameData>
     private readonly List<GemData> gems;
     private readonly List<SpecialGemData> specialGems;
     private readonly List<AudioClipInfo> audioClipInfos;
-    private readonly string[] comboMessages;
+    private readonly string?[] comboMessages;
 
-    internal GameData(List<GemData> gems, List<SpecialGemData> specialGems, List<AudioClipInfo> audioClipInfos, string[] comboMessages)
+    internal GameData(List<GemData> gems, List<SpecialGemData> specialGems, List<AudioClipInfo> audioClipInfos, string?[] comboMessages)
     {
         Name = "GameData";
         this.gems = gems;
