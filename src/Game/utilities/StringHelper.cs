@@ -34,7 +34,7 @@ public static class StringHelper
         {
             builder.AppendFormat(null, format, args);
         }
-        catch (Exception ex) when (ex is FormatException or ArgumentNullException)
+        catch (Exception ex)
         {
             WriteError(string.Format(null, "format = {0} ex = {1}", format, ex.Message));
         }
