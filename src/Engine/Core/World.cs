@@ -20,11 +20,16 @@ public sealed class World : IDisposable
 {
     private readonly RenderFrame _frame = new();
     private readonly FrameRenderer _renderer;
+    private readonly Action<Exception> _onPostedError;
+    private readonly bool _ownsLog;
+    private readonly bool _ownsHttp;
 
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
         WallClock = options.WallClock;
+        _ownsLog = options.Log is null;
+        _ownsHttp = options.Http is null;
         Log = options.Log ?? new Logger();
         Settings = options.Settings ?? SettingsStore.InMemory();
         Random = new RandomSource(options.Seed);
@@ -38,6 +43,7 @@ public sealed class World : IDisposable
         Input = new InputState();
         Ui = new UiSystem(this);
         _renderer = new FrameRenderer(this);
+        _onPostedError = e => Log.Error($"Posted work failed: {e}");
         Current = this;
     }
 
@@ -186,7 +192,7 @@ public sealed class World : IDisposable
         {
             ScreenSize = new Vector2(Math.Max(1, screenWidth), Math.Max(1, screenHeight));
             Clock.Advance(realDelta);
-            MainThread.Drain(e => Log.Error($"Posted work failed: {e}"));
+            MainThread.Drain(_onPostedError);
             Input.Update(input, Clock.FrameCount);
             Ui.HandleInput();
             Lifecycle.RunStarts();
@@ -210,11 +216,19 @@ public sealed class World : IDisposable
     /// <summary>What the frame shows, for the backend to draw. The returned object is reused.</summary>
     public RenderFrame Render() => _renderer.Fill(_frame);
 
+    /// <summary>Writes pending settings; disposes only the services the world made itself.</summary>
     public void Dispose()
     {
         Settings.Flush();
-        Http.Dispose();
-        Log.Dispose();
+        if (_ownsHttp)
+        {
+            Http.Dispose();
+        }
+
+        if (_ownsLog)
+        {
+            Log.Dispose();
+        }
     }
 
     private static void Collect<T>(Scene scene, List<T> into, bool includeInactive) where T : class

@@ -46,11 +46,15 @@ internal sealed class Scheduler
 
     public void RunDue()
     {
-        if (_calls.Count == 0)
+        // Kept apart so the closure below is only allocated when there is something to run.
+        if (_calls.Count > 0)
         {
-            return;
+            RunDueCalls();
         }
+    }
 
+    private void RunDueCalls()
+    {
         var now = _world.Clock.TimeExact + WaitSeconds.Tolerance;
         _due.Clear();
         _calls.RemoveAll(c =>
