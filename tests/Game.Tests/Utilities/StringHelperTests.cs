@@ -1,4 +1,5 @@
 using System.Text;
+using Engine;
 using Framework;
 
 namespace Game.Tests.Utilities;
@@ -12,22 +13,15 @@ public sealed class StringHelperTests
     [Fact]
     public void AFailedFormatLogsTheFormatAndTheErrorAndReturnsWhatWasBuilt()
     {
-        var lines = new List<string>();
-        var before = StringHelper.WriteError;
-        StringHelper.WriteError = lines.Add;
-        try
-        {
-            var result = StringHelper.Format("a{0}b{1}", "x");
+        var capture = new LogCapture();
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1, Log = new Logger(capture) });
 
-            Assert.Equal("axb", result);
-            var line = Assert.Single(lines);
-            Assert.StartsWith("format = a{0}b{1} ex = ", line, StringComparison.Ordinal);
-            Assert.True(line.Length > "format = a{0}b{1} ex = ".Length);
-        }
-        finally
-        {
-            StringHelper.WriteError = before;
-        }
+        var result = StringHelper.Format("a{0}b{1}", "x");
+
+        Assert.Equal("axb", result);
+        var line = Assert.Single(capture.TextsOf(LogLevel.Error));
+        Assert.StartsWith("format = a{0}b{1} ex = ", line, StringComparison.Ordinal);
+        Assert.True(line.Length > "format = a{0}b{1} ex = ".Length);
     }
 
     [Fact]
