@@ -25,6 +25,9 @@ public sealed class RawInput
 
     public List<EditKey> Keys { get; } = new();
 
+    /// <summary>Real touches for this frame; null lets the mouse stand in for one finger.</summary>
+    public List<Touch>? Touches { get; set; }
+
     public void ClearEvents()
     {
         PrimaryPressed = false;

@@ -1,8 +1,54 @@
 namespace Engine;
 
-// Placeholder so the rest of the engine compiles; the real logger replaces this file.
-public sealed class Logger
+/// <summary>
+/// The debug log: info, warning and error lines handed to every sink. Thread-safe; a failing
+/// sink never breaks the caller. <see cref="Silent"/> (or a logger made without sinks) drops everything.
+/// </summary>
+public sealed class Logger : IDisposable
 {
-    public void Info(string message) => Console.WriteLine(message);
-    public void Error(string message) => Console.Error.WriteLine(message);
+    private readonly ILogSink[] _sinks;
+
+    public Logger(params ILogSink[] sinks)
+    {
+        ArgumentNullException.ThrowIfNull(sinks);
+        _sinks = [.. sinks];
+    }
+
+    /// <summary>A logger that writes nowhere.</summary>
+    public static Logger Silent { get; } = new();
+
+    /// <summary>The app's logger: the console and twinpuzzle.log in <paramref name="logDir"/>.</summary>
+    public static Logger ForApp(string logDir, TimeProvider? time = null) =>
+        new(new ConsoleLogSink(), new FileLogSink(Path.Combine(logDir, AppPaths.LogFileName), time));
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warn(string message) => Write(LogLevel.Warn, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        message ??= "";
+        foreach (var sink in _sinks)
+        {
+            try
+            {
+                sink.Write(level, message);
+            }
+            catch (Exception)
+            {
+                // A closed console or a full disk must not take the caller down with it.
+            }
+        }
+    }
+
+    /// <summary>Writes out and closes the sinks that hold resources (the log file).</summary>
+    public void Dispose()
+    {
+        foreach (var sink in _sinks)
+        {
+            (sink as IDisposable)?.Dispose();
+        }
+    }
 }

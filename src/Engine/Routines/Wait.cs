@@ -8,10 +8,10 @@ namespace Engine;
 public abstract class Wait
 {
     /// <summary>Called when a routine starts waiting on this object.</summary>
-    protected internal virtual void Begin(FrameClock clock)
+    public virtual void Begin(FrameClock clock)
     {
     }
 
     /// <summary>Asked once per frame; false lets the routine go on in this frame.</summary>
-    protected internal abstract bool KeepWaiting(FrameClock clock);
+    public abstract bool KeepWaiting(FrameClock clock);
 }

@@ -2,18 +2,23 @@ namespace Engine;
 
 /// <summary>
 /// Game time and real time, read once per frame so all code in a frame agrees.
-/// Game time is scaled and can be paused; real time always runs.
+/// Game time is scaled and can be paused; real time always runs. Kept in doubles so long
+/// sessions do not lose precision; read as floats by game code.
 /// </summary>
 public sealed class FrameClock
 {
     /// <summary>Seconds of game time since the world started.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)TimeExact;
+
+    public double TimeExact { get; private set; }
 
     /// <summary>Game time that passed in this frame.</summary>
     public float DeltaTime { get; private set; }
 
     /// <summary>Seconds of real time since the world started; unaffected by scale and pause.</summary>
-    public float RealTime { get; private set; }
+    public float RealTime => (float)RealTimeExact;
+
+    public double RealTimeExact { get; private set; }
 
     public float RealDeltaTime { get; private set; }
 
@@ -35,8 +40,8 @@ public sealed class FrameClock
 
         FrameCount++;
         RealDeltaTime = realDelta;
-        RealTime += realDelta;
+        RealTimeExact += realDelta;
         DeltaTime = IsPaused ? 0 : realDelta * Math.Max(0, TimeScale);
-        Time += DeltaTime;
+        TimeExact += DeltaTime;
     }
 }

@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Runs the app's scenes without a window on a manual clock, for tests and tools. Each call
+/// reads as a step: press here, step a frame, wait 0.2 s, look.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly HeadlessWindow _window;
+    private readonly RawInput _raw = new();
+
+    public HeadlessHost(WorldOptions? options = null, int width = 540, int height = 960, float delta = 1f / 60f)
+    {
+        _window = new HeadlessWindow(width, height, delta);
+        World = new World(options ?? new WorldOptions { Seed = 1 });
+    }
+
+    public World World { get; }
+
+    public FrameClock Clock => World.Clock;
+
+    public float Delta
+    {
+        get => _window.Delta;
+        set => _window.Delta = value;
+    }
+
+    public RenderFrame? LastFrame => _window.LastFrame;
+
+    public void Resize(int width, int height)
+    {
+        _window.Width = width;
+        _window.Height = height;
+    }
+
+    public void Register(string scene, Action<Scene> build) => World.Scenes.Register(scene, build);
+
+    public void Load(string scene, SceneLoadMode mode = SceneLoadMode.Single) => World.Scenes.Load(scene, mode);
+
+    /// <summary>Runs frames of the fixed step, drawing each one so UI layout and hit areas are current.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _window.ReadInput(_raw);
+            World.Step(_window.Delta, _raw, _window.Width, _window.Height);
+            _window.Present(World.Render());
+        }
+    }
+
+    /// <summary>Steps until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds)
+    {
+        var end = World.Clock.RealTimeExact + seconds - 1e-6;
+        while (World.Clock.RealTimeExact < end)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    public void PointerMove(Vector2 screen) => _window.Next.PointerPosition = screen;
+
+    public void PointerDown(Vector2 screen)
+    {
+        _window.Next.PointerPosition = screen;
+        _window.Next.PrimaryPressed = true;
+        _window.Next.PrimaryHeld = true;
+    }
+
+    public void PointerUp()
+    {
+        _window.Next.PrimaryReleased = true;
+        _window.Next.PrimaryHeld = false;
+    }
+
+    /// <summary>Presses in one frame and releases in the next.</summary>
+    public void Click(Vector2 screen)
+    {
+        PointerDown(screen);
+        Step();
+        PointerUp();
+        Step();
+    }
+
+    /// <summary>Presses at a world point as the main camera shows it (the press lands in the next frame).</summary>
+    public void PressWorld(Vector2 world) => PointerDown(WorldToScreen(world));
+
+    public Vector2 WorldToScreen(Vector2 world)
+    {
+        World.ScreenSizeForTests(_window.Width, _window.Height);
+        var camera = World.MainCamera ?? throw new InvalidOperationException("No main camera.");
+        return camera.WorldToScreen(new Vector3(world, 0));
+    }
+
+    /// <summary>Clicks the middle of a button as last laid out.</summary>
+    public void Click(Button button)
+    {
+        var rect = button.GetComponent<UiRect>()?.ScreenRect ?? throw new InvalidOperationException($"{button} has no rectangle.");
+        Click(new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2));
+    }
+
+    /// <summary>Hands the next frame a set of touches instead of the mouse.</summary>
+    public void Touches(params Touch[] touches) => _window.Next.Touches = new List<Touch>(touches);
+
+    public void Type(string text) => _window.Next.Typed.Add(text);
+
+    public void Key(EditKey key) => _window.Next.Keys.Add(key);
+
+    public T? Find<T>(bool includeInactive = false) where T : class => World.FindFirst<T>(includeInactive);
+
+    public void Dispose() => World.Dispose();
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The pointer and touch model of the current frame. The mouse maps onto one touch: pressing
+/// begins it, moving while held moves it, holding still keeps it stationary, releasing ends it.
+/// Hosts that have real touches (or tests) can hand them over instead.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<Touch> _touches = new(4);
+    private readonly List<string> _typed = new();
+    private readonly List<EditKey> _keys = new();
+    private Vector2 _lastPointer;
+    private bool _mouseTouchLive;
+
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PrimaryPressedThisFrame { get; private set; }
+
+    public bool PrimaryHeld { get; private set; }
+
+    public bool PrimaryReleasedThisFrame { get; private set; }
+
+    public int TouchCount => _touches.Count;
+
+    public IReadOnlyList<string> Typed => _typed;
+
+    public IReadOnlyList<EditKey> Keys => _keys;
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    internal void Update(RawInput raw, long frame)
+    {
+        PointerPosition = raw.PointerPosition;
+        PrimaryPressedThisFrame = raw.PrimaryPressed;
+        PrimaryReleasedThisFrame = raw.PrimaryReleased;
+        PrimaryHeld = raw.PrimaryHeld;
+        _typed.Clear();
+        _typed.AddRange(raw.Typed);
+        _keys.Clear();
+        _keys.AddRange(raw.Keys);
+        _touches.Clear();
+
+        if (raw.Touches is { } given)
+        {
+            _touches.AddRange(given);
+            _mouseTouchLive = false;
+        }
+        else
+        {
+            MapMouse(raw);
+        }
+
+        _lastPointer = raw.PointerPosition;
+    }
+
+    private void MapMouse(RawInput raw)
+    {
+        var delta = raw.PointerPosition - _lastPointer;
+        if (raw.PrimaryPressed)
+        {
+            _mouseTouchLive = true;
+            _touches.Add(new Touch(0, raw.PointerPosition, TouchPhase.Began));
+            if (raw.PrimaryReleased && !raw.PrimaryHeld)
+            {
+                // Press and release inside one frame: the end shows in the next frame.
+                _pendingEnd = true;
+            }
+
+            return;
+        }
+
+        if (_pendingEnd)
+        {
+            _pendingEnd = false;
+            _mouseTouchLive = false;
+            _touches.Add(new Touch(0, raw.PointerPosition, TouchPhase.Ended, delta));
+            return;
+        }
+
+        if (!_mouseTouchLive)
+        {
+            return;
+        }
+
+        if (raw.PrimaryReleased || !raw.PrimaryHeld)
+        {
+            _mouseTouchLive = false;
+            _touches.Add(new Touch(0, raw.PointerPosition, TouchPhase.Ended, delta));
+            return;
+        }
+
+        var phase = delta.LengthSquared() > 0 ? TouchPhase.Moved : TouchPhase.Stationary;
+        _touches.Add(new Touch(0, raw.PointerPosition, phase, delta));
+    }
+
+    private bool _pendingEnd;
+}

@@ -1,0 +1,53 @@
+namespace Engine;
+
+/// <summary>
+/// One HTTP request in flight. A routine can wait for it (<c>yield return call;</c>). Its state
+/// changes only on the main thread, at the start of the frame after the answer arrived, and then
+/// <see cref="Completed"/> is raised; subscribing right after the call was made is always in time.
+/// </summary>
+public sealed class HttpCall : Wait
+{
+    internal HttpCall(string method, string url)
+    {
+        Method = method;
+        Url = url;
+    }
+
+    public string Method { get; }
+
+    public string Url { get; }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>True when the server was reached, answered with a success status and the answer could be read.</summary>
+    public bool IsSuccess { get; private set; }
+
+    /// <summary>What went wrong, for the log; empty on success.</summary>
+    public string Error { get; private set; } = "";
+
+    /// <summary>The answer body; also set when the server answered with an error status.</summary>
+    public string Text { get; private set; } = "";
+
+    /// <summary>The HTTP status of the answer, or 0 when there was none.</summary>
+    public int StatusCode { get; private set; }
+
+    public event Action<HttpCall>? Completed;
+
+    public override bool KeepWaiting(FrameClock clock) => !IsDone;
+
+    /// <summary>Main thread only: records the outcome and raises <see cref="Completed"/>.</summary>
+    internal void Complete(int statusCode, string text, string error)
+    {
+        if (IsDone)
+        {
+            return;
+        }
+
+        StatusCode = statusCode;
+        Text = text;
+        Error = error;
+        IsSuccess = error.Length == 0;
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}

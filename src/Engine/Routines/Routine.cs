@@ -1,0 +1,52 @@
+namespace Engine;
+
+/// <summary>
+/// A running sequence of steps owned by a component. It is itself a wait: yielding a routine
+/// from another waits until it ends. Stopping a finished routine does nothing.
+/// </summary>
+public sealed class Routine : Wait
+{
+    private readonly RoutineRunner _runner;
+
+    internal Routine(RoutineRunner runner, Component owner, IEnumerator<Wait?> steps)
+    {
+        _runner = runner;
+        Owner = owner;
+        Steps = steps;
+    }
+
+    public Component Owner { get; }
+
+    public bool IsFinished { get; private set; }
+
+    internal IEnumerator<Wait?> Steps { get; }
+
+    internal Wait? Current { get; set; }
+
+    internal int Slot { get; set; } = -1;
+
+    public void Stop()
+    {
+        if (!IsFinished)
+        {
+            Finish();
+        }
+    }
+
+    internal void Finish()
+    {
+        IsFinished = true;
+        Current = null;
+        _runner.Forget(this);
+        try
+        {
+            Steps.Dispose();
+        }
+        catch (Exception e)
+        {
+            Owner.World.Log.Error($"{Owner}: routine cleanup: {e}");
+        }
+    }
+
+    public override bool KeepWaiting(FrameClock clock) => !IsFinished;
+}

@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>What could be read from a settings file. <see cref="Problem"/> is null when the file was sound.</summary>
+internal sealed record SettingsParse(Dictionary<string, SettingValue> Entries, string? Problem);

@@ -1,0 +1,304 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Lays out and draws every canvas, and routes the pointer and keyboard to its controls.
+/// Hit areas come from the last layout, so input in a frame acts on what the player saw.
+/// </summary>
+public sealed class UiSystem
+{
+    private static readonly Comparison<Canvas> ByOrder = static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder);
+
+    private readonly World _world;
+    private readonly List<Canvas> _sortedCanvases = new();
+    private readonly List<(Component control, RectF rect)> _targets = new();
+    private Button? _pressed;
+
+    internal UiSystem(World world) => _world = world;
+
+    internal List<Canvas> Canvases { get; } = new();
+
+    public TextField? Focused { get; private set; }
+
+    /// <summary>True when the pointer is over a control that takes it.</summary>
+    public bool PointerOverControl => TargetAt(_world.Input.PointerPosition) is not null;
+
+    public void Focus(TextField? field)
+    {
+        if (Focused == field)
+        {
+            return;
+        }
+
+        var previous = Focused;
+        Focused = field;
+        if (previous is not null)
+        {
+            previous.IsFocused = false;
+            previous.EditingEnded.Invoke(previous.Text);
+        }
+
+        if (field is not null)
+        {
+            field.IsFocused = true;
+        }
+    }
+
+    /// <summary>Runs the layout now without drawing (hit areas for a host that does not render).</summary>
+    public void Layout() => Fill(null);
+
+    internal void HandleInput()
+    {
+        var input = _world.Input;
+        if (input.PrimaryPressedThisFrame)
+        {
+            var target = TargetAt(input.PointerPosition);
+            Focus(target as TextField);
+            if (target is Button b)
+            {
+                _pressed = b;
+                b.IsPressed = true;
+                Invoke(b.Pressed);
+            }
+        }
+
+        if ((input.PrimaryReleasedThisFrame || !input.PrimaryHeld) && _pressed is { } pressed)
+        {
+            _pressed = null;
+            pressed.IsPressed = false;
+            Invoke(pressed.Released);
+            if (!pressed.IsDestroyed && TargetAt(input.PointerPosition) == pressed)
+            {
+                Invoke(pressed.Clicked);
+            }
+        }
+
+        if (Focused is { } field)
+        {
+            Edit(field, input);
+        }
+    }
+
+    internal void Fill(RenderFrame? frame)
+    {
+        _targets.Clear();
+        _sortedCanvases.Clear();
+        _sortedCanvases.AddRange(Canvases);
+        _sortedCanvases.Sort(ByOrder);
+        foreach (var canvas in _sortedCanvases)
+        {
+            if (canvas.IsActiveAndEnabled)
+            {
+                Walk(canvas.Owner, canvas.Area, canvas.Scale, 1f, true, frame);
+            }
+        }
+
+        if (Focused is { IsActiveAndEnabled: false })
+        {
+            Focus(null);
+        }
+    }
+
+    private void Walk(SceneObject obj, RectF parentRect, float scale, float alpha, bool interactable, RenderFrame? frame)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var rect = parentRect;
+        var rectComponent = obj.GetComponent<UiRect>();
+        if (rectComponent is not null)
+        {
+            rect = rectComponent.Place(parentRect);
+            var animated = obj.Pose;
+            if (animated != AnimationPose.Identity)
+            {
+                rect = ApplyPose(rect, animated);
+            }
+
+            rectComponent.Rect = rect;
+            rectComponent.ScreenRect = ToScreen(rect, scale);
+        }
+
+        alpha *= obj.Pose.Tint.A;
+        var fade = obj.GetComponent<FadeGroup>();
+        if (fade is { Enabled: true })
+        {
+            alpha *= fade.Alpha;
+            interactable &= fade.Interactable;
+        }
+
+        var screen = ToScreen(rect, scale);
+        foreach (var c in obj.Components)
+        {
+            if (c.IsDestroyed || !c.Enabled)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case Panel p when frame is not null:
+                    DrawPanel(frame, p, screen, scale, alpha, obj.Pose.Tint);
+                    break;
+                case Label l when frame is not null && l.Text.Length > 0:
+                    frame.Ui.Add(new UiDraw(UiDrawKind.Text, screen, Tint(l.Color, obj.Pose.Tint, alpha), Text: l.Text, FontSize: l.FontSize * scale, Align: l.Align));
+                    break;
+                case TextField t:
+                    if (frame is not null)
+                    {
+                        DrawField(frame, t, screen, scale, alpha);
+                    }
+
+                    if (interactable && alpha > 0)
+                    {
+                        _targets.Add((t, screen));
+                    }
+
+                    break;
+                case Button b when interactable && b.Interactable && alpha > 0:
+                    _targets.Add((b, screen));
+                    break;
+            }
+        }
+
+        foreach (var child in obj.Children)
+        {
+            Walk(child, rect, scale, alpha, interactable, frame);
+        }
+    }
+
+    private void DrawField(RenderFrame frame, TextField t, RectF screen, float scale, float alpha)
+    {
+        frame.Ui.Add(new UiDraw(UiDrawKind.Rect, screen, t.Background.WithAlpha(t.Background.A * alpha), 6 * scale));
+        frame.Ui.Add(new UiDraw(UiDrawKind.Outline, screen, (t.IsFocused ? new Color(0.2f, 0.5f, 1f) : new Color(0.6f, 0.6f, 0.6f)).WithAlpha(alpha), 6 * scale, FontSize: (t.IsFocused ? 3 : 1.5f) * scale));
+        var inner = new RectF(screen.X + 10 * scale, screen.Y, Math.Max(0, screen.Width - 20 * scale), screen.Height);
+        var caret = t.IsFocused && ((int)(_world.Clock.RealTime * 2) % 2 == 0) ? "|" : "";
+        if (t.Text.Length == 0 && !t.IsFocused)
+        {
+            frame.Ui.Add(new UiDraw(UiDrawKind.Text, inner, t.PlaceholderColor.WithAlpha(alpha), Text: t.Placeholder, FontSize: t.FontSize * scale, Align: TextAlign.Left));
+        }
+        else
+        {
+            frame.Ui.Add(new UiDraw(UiDrawKind.Text, inner, t.TextColor.WithAlpha(alpha), Text: t.Text + caret, FontSize: t.FontSize * scale, Align: TextAlign.Left));
+        }
+    }
+
+    private static void DrawPanel(RenderFrame frame, Panel p, RectF screen, float scale, float alpha, Color tint)
+    {
+        var color = Tint(p.Color, tint, alpha);
+        if (p.Sprite is { } sprite)
+        {
+            frame.Ui.Add(new UiDraw(UiDrawKind.Image, screen, color, Texture: sprite.Texture, Source: sprite.Source));
+        }
+        else if (color.A > 0)
+        {
+            frame.Ui.Add(new UiDraw(UiDrawKind.Rect, screen, color, p.CornerRadius * scale));
+        }
+
+        if (p.Outline > 0)
+        {
+            frame.Ui.Add(new UiDraw(UiDrawKind.Outline, screen, p.OutlineColor.WithAlpha(p.OutlineColor.A * alpha), p.CornerRadius * scale, FontSize: p.Outline * scale));
+        }
+    }
+
+    private static Color Tint(Color c, Color tint, float alpha) => new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * alpha);
+
+    private static RectF ToScreen(RectF r, float scale) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
+
+    private static RectF ApplyPose(RectF r, AnimationPose pose)
+    {
+        var cx = r.X + r.Width / 2 + pose.Offset.X;
+        var cy = r.Y + r.Height / 2 - pose.Offset.Y;
+        var w = r.Width * pose.Scale.X;
+        var h = r.Height * pose.Scale.Y;
+        return new RectF(cx - w / 2, cy - h / 2, w, h);
+    }
+
+    private Component? TargetAt(Vector2 point)
+    {
+        for (var i = _targets.Count - 1; i >= 0; i--)
+        {
+            var (control, rect) = _targets[i];
+            if (!control.IsDestroyed && rect.Contains(point.X, point.Y))
+            {
+                return control;
+            }
+        }
+
+        return null;
+    }
+
+    private void Edit(TextField field, InputState input)
+    {
+        var changed = false;
+        foreach (var text in input.Typed)
+        {
+            if (field.CharacterLimit > 0 && field.Text.Length + text.Length > field.CharacterLimit)
+            {
+                break;
+            }
+
+            field.Text += text;
+            changed = true;
+        }
+
+        foreach (var key in input.Keys)
+        {
+            switch (key)
+            {
+                case EditKey.Backspace when field.Text.Length > 0:
+                    field.Text = RemoveLast(field.Text);
+                    changed = true;
+                    break;
+                case EditKey.Enter:
+                case EditKey.Escape:
+                    Focus(null);
+                    break;
+            }
+        }
+
+        if (changed)
+        {
+            Invoke(field.Changed, field.Text);
+        }
+    }
+
+    private static string RemoveLast(string text)
+    {
+        // Keep surrogate pairs whole so no half a character is left behind.
+        var cut = text.Length - 1;
+        if (cut > 0 && char.IsLowSurrogate(text[cut]) && char.IsHighSurrogate(text[cut - 1]))
+        {
+            cut--;
+        }
+
+        return text[..cut];
+    }
+
+    private void Invoke(UiEvent e)
+    {
+        try
+        {
+            e.Invoke();
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Error($"UI handler failed: {ex}");
+        }
+    }
+
+    private void Invoke(UiEvent<string> e, string value)
+    {
+        try
+        {
+            e.Invoke(value);
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Error($"UI handler failed: {ex}");
+        }
+    }
+}

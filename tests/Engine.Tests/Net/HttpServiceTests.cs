@@ -1,0 +1,144 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Engine.Tests.Net;
+
+public sealed class HttpServiceTests : IDisposable
+{
+    private readonly MainThreadQueue _queue = new();
+    private readonly LogCapture _log = new();
+    private readonly HttpService _http;
+
+    public HttpServiceTests() => _http = new HttpService(_queue, new Logger(_log), TimeSpan.FromSeconds(10));
+
+    public void Dispose() => _http.Dispose();
+
+    [Fact]
+    public async Task AGetSendsItsHeadersAndCompletesOnTheMainThreadWithTheAnswer()
+    {
+        using var server = new LoopbackServer(_ => new CannedAnswer(200, "OK", "{\"today\":3,\"名\":\"广告\"}"));
+        var call = _http.Get(server.Url("/jeecg-boot/ad/zhAd/report?deviceId=abc"), new Dictionary<string, string> { ["X-Access-Token"] = "secret-token" });
+        var completions = 0;
+        call.Completed += c => completions += c == call ? 1 : 100;
+
+        // The answer is in, but nothing about the call changes until the main thread drains the queue.
+        await Until(() => !_queue.IsEmpty);
+        Assert.False(call.IsDone);
+        Assert.True(call.KeepWaiting(new FrameClock()));
+
+        _queue.Drain(e => throw e);
+        Assert.True(call.IsDone);
+        Assert.False(call.KeepWaiting(new FrameClock()));
+        Assert.True(call.IsSuccess);
+        Assert.Equal("", call.Error);
+        Assert.Equal(200, call.StatusCode);
+        Assert.Equal("{\"today\":3,\"名\":\"广告\"}", call.Text);
+        Assert.Equal(1, completions);
+
+        var seen = Assert.Single(server.Requests);
+        Assert.Equal(("GET", "/jeecg-boot/ad/zhAd/report?deviceId=abc"), (seen.Method, seen.Target));
+        Assert.Equal("secret-token", seen.Headers["X-Access-Token"]);
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public async Task APostSendsTheRawBodyWithItsContentType()
+    {
+        using var server = new LoopbackServer(_ => new CannedAnswer(200, "OK", "{\"success\":true}"));
+        var call = _http.Post(server.Url("/jeecg-boot/ad/zhAd/add"), "{\"ecpm\":\"12.50\",\"名\":\"广告\"}", headers: new Dictionary<string, string> { ["X-Access-Token"] = "t" });
+
+        await Complete(call);
+
+        Assert.True(call.IsSuccess);
+        var seen = Assert.Single(server.Requests);
+        Assert.Equal("POST", seen.Method);
+        Assert.Equal("{\"ecpm\":\"12.50\",\"名\":\"广告\"}", seen.Body);
+        Assert.Equal("application/json; charset=utf-8", seen.Headers["Content-Type"]);
+        Assert.Equal("t", seen.Headers["X-Access-Token"]);
+    }
+
+    [Fact]
+    public async Task AnErrorStatusFailsButKeepsTheAnswerAndLogsNoSecrets()
+    {
+        using var server = new LoopbackServer(_ => new CannedAnswer(404, "Not Found", "no such device"));
+        var call = _http.Get(server.Url("/report?deviceId=abc"), new Dictionary<string, string> { ["X-Access-Token"] = "secret-token" });
+
+        await Complete(call);
+
+        Assert.False(call.IsSuccess);
+        Assert.Equal(404, call.StatusCode);
+        Assert.Equal("HTTP 404 Not Found", call.Error);
+        Assert.Equal("no such device", call.Text);
+        var warning = Assert.Single(_log.TextsOf(LogLevel.Warn));
+        Assert.Contains("/report", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("deviceId", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain("secret", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task ARefusedConnectionFailsWithAnErrorText()
+    {
+        var call = _http.Get($"http://127.0.0.1:{UnusedPort()}/x");
+
+        await Complete(call);
+
+        Assert.False(call.IsSuccess);
+        Assert.Equal(0, call.StatusCode);
+        Assert.StartsWith("Cannot reach 127.0.0.1:", call.Error, StringComparison.Ordinal);
+        Assert.Equal("", call.Text);
+    }
+
+    [Fact]
+    public async Task AServerThatNeverAnswersTimesOutWithAClearError()
+    {
+        using var server = new LoopbackServer(_ => null);
+        using var impatient = new HttpService(_queue, new Logger(_log), TimeSpan.FromMilliseconds(300));
+        var call = impatient.Get(server.Url("/slow"));
+
+        await Complete(call);
+
+        Assert.False(call.IsSuccess);
+        Assert.Equal("Timed out after 0.3 s", call.Error);
+    }
+
+    [Theory]
+    [InlineData("not a url", null)]
+    [InlineData("ftp://127.0.0.1/file", null)]
+    [InlineData("http://127.0.0.1:1/x", "bad header name")]
+    public async Task ARequestThatCannotBeMadeFailsThroughTheCallInsteadOfThrowing(string url, string? headerName)
+    {
+        var headers = headerName is null ? null : new Dictionary<string, string> { [headerName] = "v" };
+        var call = _http.Post(url, "{}", "application/json", headers);
+
+        Assert.False(call.IsDone);
+        await Complete(call);
+        Assert.False(call.IsSuccess);
+        Assert.StartsWith("Invalid request", call.Error, StringComparison.Ordinal);
+    }
+
+    private async Task Complete(HttpCall call)
+    {
+        await Until(() => !_queue.IsEmpty);
+        _queue.Drain(e => throw e);
+        Assert.True(call.IsDone);
+    }
+
+    // Waits for real network work to finish; bounded so a broken build fails instead of hanging.
+    private static async Task Until(Func<bool> condition)
+    {
+        using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        while (!condition())
+        {
+            await Task.Delay(5, deadline.Token);
+        }
+    }
+
+    private static int UnusedPort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+}

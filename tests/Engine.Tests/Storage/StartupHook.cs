@@ -1,0 +1,55 @@
+using System.Globalization;
+using Engine;
+using Engine.Tests.Storage;
+
+/// <summary>
+/// Lets the test assembly double as a child process for the tests that need a second process:
+/// <see cref="ChildProcess"/> starts this assembly with DOTNET_STARTUP_HOOKS pointing at it, and the
+/// runtime calls <see cref="Initialize"/> before the (empty) generated entry point. Outside such a
+/// child nothing ever calls it.
+/// </summary>
+internal static class StartupHook
+{
+    public const string ModeVariable = "TWINPUZZLE_TEST_CHILD";
+    public const string DirVariable = "TWINPUZZLE_TEST_CHILD_DIR";
+
+    public static void Initialize()
+    {
+        var dir = Environment.GetEnvironmentVariable(DirVariable) ?? "";
+        switch (Environment.GetEnvironmentVariable(ModeVariable))
+        {
+            case "save":
+                SaveForever(dir);
+                break;
+            case "lock":
+                HoldLock(dir);
+                break;
+        }
+    }
+
+    /// <summary>Saves ever-changing, self-consistent content until killed; prints each generation once it is on disk.</summary>
+    private static void SaveForever(string dir)
+    {
+        var store = SettingsStore.Open(dir, Logger.Silent);
+        var generation = store.GetInt(SettingsProbe.GenerationKey);
+        var random = new Random();
+        while (true)
+        {
+            generation++;
+            SettingsProbe.Fill(store, generation, random.Next(0, 20_000));
+            store.Flush();
+            Console.Out.WriteLine(generation.ToString(CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+        }
+    }
+
+    /// <summary>Reports whether it got the lock, then holds it until its standard input closes.</summary>
+    private static void HoldLock(string dir)
+    {
+        using var held = InstanceLock.TryAcquire(dir);
+        Console.Out.WriteLine(held is null ? "busy" : "locked");
+        Console.Out.Flush();
+        Console.In.ReadToEnd();
+        Environment.Exit(0);
+    }
+}
