@@ -23,9 +23,6 @@ public static class StringHelper
         }
     }
 
-    /// <summary>Where the error line of a failed format goes; tests swap it to read the line.</summary>
-    internal static Action<string> WriteError { get; set; } = DefaultWriteError;
-
     /// <summary>Composite formatting; on failure logs the error and returns what was built up to it.</summary>
     public static string Format(string format, params object?[] args)
     {
@@ -34,9 +31,9 @@ public static class StringHelper
         {
             builder.AppendFormat(null, format, args);
         }
-        catch (Exception ex) when (ex is FormatException or ArgumentNullException)
+        catch (Exception ex)
         {
-            WriteError(string.Format(null, "format = {0} ex = {1}", format, ex.Message));
+            LogError(string.Format(null, "format = {0} ex = {1}", format, ex.Message));
         }
 
         return builder.ToString();
@@ -59,7 +56,8 @@ public static class StringHelper
         return builder.ToString();
     }
 
-    private static void DefaultWriteError(string line)
+    // Any thread may format, and the log is thread-safe; without a world the line still goes somewhere.
+    private static void LogError(string line)
     {
         if (World.Current is { } world)
         {
