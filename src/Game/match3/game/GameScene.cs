@@ -31,7 +31,7 @@ public static class GameScene
             b._width = GameSceneSettings.BoardWidth;
             b._height = GameSceneSettings.BoardHeight;
         });
-        MakeCells(scene, board);
+        var cells = MakeCells(scene, board);
 
         var game = scene.CreateObject("Game");
         var gemMenu = MakeGemMenu(scene, world);
@@ -48,7 +48,7 @@ public static class GameScene
         game.AddComponent<HintController>(h => h.hintDelay = GameSceneSettings.HintDelay);
         game.AddComponent<TouchController>();
         scene.CreateObject("Sound").AddComponent<SoundController>();
-        GameSceneUi.Build(scene, controller);
+        GameSceneUi.Build(scene, controller, cells);
     }
 
     /// <summary>Registers the templates and loads the catalogue once per world; false with the reason when refused.</summary>
@@ -107,7 +107,7 @@ public static class GameScene
         return bg;
     }
 
-    private static void MakeCells(Scene scene, SceneObject board)
+    private static SceneObject MakeCells(Scene scene, SceneObject board)
     {
         var tile = new Sprite(GemPictures.Tile(128), 128, "cell");
         var cells = scene.CreateObject("Cells", board);
@@ -124,6 +124,8 @@ public static class GameScene
                 });
             }
         }
+
+        return cells;
     }
 
     private static SceneObject MakeGemMenu(Scene scene, World world)

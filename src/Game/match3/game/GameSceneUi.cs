@@ -11,10 +11,11 @@ public static class GameSceneUi
     private static readonly Color Shade = new(0.1f, 0.06f, 0.14f, 0.55f);
     private static readonly Vector2 Top = new(0.5f, 0);
 
-    public static void Build(Scene scene, GameController game)
+    public static void Build(Scene scene, GameController game, SceneObject cells)
     {
         var canvas = MakeCanvas(scene);
         var main = MakeScreen(scene, canvas, "MainScreen");
+        main.Owner.AddComponent<HiddenWhileShown>(h => h.hidden = cells);
         var play = MakeScreen(scene, canvas, "GameScreen");
 
         Text(scene, main.Owner, "Title", new Vector2(500, 100), new Vector2(0, 150), "果蔬三消", 76, Gold, TextAlign.Center);
