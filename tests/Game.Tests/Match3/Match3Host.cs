@@ -21,6 +21,14 @@ internal sealed class Match3Host : IDisposable
         Host.Step();
     }
 
+    /// <summary>The game screen up, as during play, so no main-screen button lies under the board.</summary>
+    public Match3Host OnGameScreen()
+    {
+        UIController.ShowGameScreen();
+        Host.StepSeconds(1.1f);
+        return this;
+    }
+
     public HeadlessHost Host { get; }
 
     public World World => Host.World;
@@ -28,6 +36,11 @@ internal sealed class Match3Host : IDisposable
     /// <summary>A board from a layout, not yet resolved; the game has time left so the cycle runs.</summary>
     public void Layout(params string[] rows)
     {
+        if (UIController.CurrentScreen != UIController.instance!.gameScreen)
+        {
+            OnGameScreen();
+        }
+
         GameController.timeLeft = 120;
         BoardController.LoadLayout(rows);
     }
