@@ -10,7 +10,7 @@ public sealed partial class UIController
     {
         UpdateHighScore(GameController.highscore);
         var self = UI;
-        self.StartRoutine(self.IEChangeScreen(self.mainScreen, null, () => GameController.ShowGemMenu(true)));
+        self.ChangeScreen(self.IEChangeScreen(self.mainScreen, null, () => GameController.ShowGemMenu(true)));
     }
 
     /// <summary>The game's values, then a fade to the game screen that hides the decorative gem first.</summary>
@@ -20,11 +20,24 @@ public sealed partial class UIController
         UpdateGoalScore(GameController.currentGoalScore);
         UpdateTimeLeft(GameController.timeLeft);
         var self = UI;
-        self.StartRoutine(self.IEChangeScreen(self.gameScreen, () => GameController.ShowGemMenu(false), null));
+        self.ChangeScreen(self.IEChangeScreen(self.gameScreen, () => GameController.ShowGemMenu(false), null));
     }
 
     /// <summary>The screen shown now, for tests and tools.</summary>
     internal static FadeGroup? CurrentScreen => UI.currentScreen;
+
+    private Routine? _changing;
+
+    /// <summary>
+    /// Starts a change, ending one still under way. Two changes side by side would work the same
+    /// alpha in opposite directions each frame and never finish: a start pressed while the main
+    /// screen still fades in would leave the game screen hidden and the main screen over the board.
+    /// </summary>
+    private void ChangeScreen(IEnumerator<Wait?> change)
+    {
+        _changing?.Stop();
+        _changing = StartRoutine(change);
+    }
 
     private IEnumerator<Wait?> IEChangeScreen(FadeGroup target, Action? before, Action? after)
     {
