@@ -27,19 +27,17 @@ public static class GameSceneUi
             () => scene.World.Scenes.Load(GameScene.HomeScene));
 
         var bar = Box(scene, play.Owner, "TopBar", new Vector2(500, 210), new Vector2(0, 125), Shade, 24);
-        var clock = Pulsing(scene, play.Owner, "Time", new Vector2(200, 64), new Vector2(0, 62));
-        var time = Label(scene, clock, "timeLeftText", "02:00", 46, Cream, TextAlign.Center);
-        var scoreGroup = Pulsing(scene, play.Owner, "Score", new Vector2(220, 84), new Vector2(-90, 142));
+        var time = PulsingText(scene, play.Owner, "timeLeftText", new Vector2(200, 64), new Vector2(0, 62), "02:00", 46, Cream, TextAlign.Center, HudAnimations.Setup);
+
+        // The score's pulse is carried by its parent; the other labels carry their own.
+        var scoreGroup = scene.CreateObject("Score", play.Owner);
+        scoreGroup.AddComponent<UiRect>(r => r.At(Top, new Vector2(220, 84), new Vector2(-90, 142)));
+        scoreGroup.AddComponent<AnimationController>(HudAnimations.Setup);
         var score = Label(scene, scoreGroup, "scoreText", "0", 62, Gold, TextAlign.Right);
-        var goalBox = Pulsing(scene, play.Owner, "Goal", new Vector2(200, 60), new Vector2(120, 148));
-        var goal = Label(scene, goalBox, "goalScoreText", "/50", 36, Cream, TextAlign.Left);
-        var comboBox = Pulsing(scene, play.Owner, "Combo", new Vector2(200, 50), new Vector2(-80, 205));
-        var combo = Label(scene, comboBox, "comboScoreText", "", 34, new Color(0.7f, 1f, 0.55f), TextAlign.Right);
+        var goal = PulsingText(scene, play.Owner, "goalScoreText", new Vector2(200, 60), new Vector2(120, 148), "/50", 36, Cream, TextAlign.Left, HudAnimations.Setup);
+        var combo = PulsingText(scene, play.Owner, "comboScoreText", new Vector2(200, 50), new Vector2(-80, 205), "", 34, new Color(0.7f, 1f, 0.55f), TextAlign.Right, HudAnimations.Setup);
         var multiplier = Text(scene, play.Owner, "comboMultiplierText", new Vector2(200, 50), new Vector2(120, 205), "", 34, new Color(1f, 0.6f, 0.3f), TextAlign.Left);
-        var msgBox = scene.CreateObject("Message", play.Owner);
-        msgBox.AddComponent<UiRect>(r => r.At(Top, new Vector2(520, 100), new Vector2(0, 800)));
-        msgBox.AddComponent<AnimationController>(HudAnimations.SetupMessage);
-        var msg = Label(scene, msgBox, "msgText", "", 56, Gold, TextAlign.Center);
+        var msg = PulsingText(scene, play.Owner, "msgText", new Vector2(520, 100), new Vector2(0, 800), "", 56, Gold, TextAlign.Center, HudAnimations.SetupMessage);
 
         scene.CreateObject("UI").AddComponent<UIController>(ui =>
         {
@@ -95,13 +93,13 @@ public static class GameSceneUi
         return box;
     }
 
-    /// <summary>An object that carries a label's "pulse"; the label itself is its child.</summary>
-    private static SceneObject Pulsing(Scene scene, SceneObject parent, string name, Vector2 size, Vector2 offset)
+    /// <summary>A label that carries its own "pulse".</summary>
+    private static Label PulsingText(Scene scene, SceneObject parent, string name, Vector2 size, Vector2 offset, string text, float fontSize, Color color,
+        TextAlign align, Action<AnimationController> pulse)
     {
-        var obj = scene.CreateObject(name, parent);
-        obj.AddComponent<UiRect>(r => r.At(Top, size, offset));
-        obj.AddComponent<AnimationController>(HudAnimations.Setup);
-        return obj;
+        var label = Text(scene, parent, name, size, offset, text, fontSize, color, align);
+        label.Owner.AddComponent<AnimationController>(pulse);
+        return label;
     }
 
     private static Label Label(Scene scene, SceneObject parent, string name, string text, float size, Color color, TextAlign align)
