@@ -31,8 +31,17 @@ public sealed partial class BoardController
             }
         }
 
-        var j = MatchInfo.JoinCrossedMatches(h, v);
-        return j.isValid ? j : h.isValid ? h : v;
+        // Two lines join only when both are valid; otherwise the join would be a new invalid match.
+        if (h.isValid && v.isValid)
+        {
+            var j = MatchInfo.JoinCrossedMatches(h, v);
+            if (j.isValid)
+            {
+                return j;
+            }
+        }
+
+        return h.isValid ? h : v;
     }
 
     private static MatchInfo GetLine(BaseGem gem, Func<BaseGem, bool> validateGem, int dx, int dy)
@@ -40,7 +49,7 @@ public sealed partial class BoardController
         var list = new List<BaseGem>(8) { gem };
         Walk(list, gem, validateGem, -dx, -dy);
         Walk(list, gem, validateGem, dx, dy);
-        return new MatchInfo(list);
+        return MatchInfo.Adopt(list);
     }
 
     private static void Walk(List<BaseGem> list, BaseGem from, Func<BaseGem, bool> validateGem, int dx, int dy)

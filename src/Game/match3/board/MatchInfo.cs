@@ -14,29 +14,32 @@ public sealed class MatchInfo
 
     public MatchType type;
 
-    private readonly List<BaseGem> _matches = new();
+    private readonly List<BaseGem> _matches;
 
-    /// <summary>For a blender's match: the matches of the blenders it set off.</summary>
-    public List<MatchInfo> specialMatches = new();
+    private List<MatchInfo>? _specialMatches;
 
     private GridPoint _pivot;
 
     /// <summary>A match of these gems; with no list, the empty invalid match.</summary>
     public MatchInfo(List<BaseGem>? matches = null)
     {
-        if (matches is null)
+        _matches = new List<BaseGem>(matches?.Count ?? 0);
+        if (matches is not null)
         {
-            return;
+            Start(matches);
         }
-
-        if (matches.Count == 0)
-        {
-            throw new ArgumentException("A match needs at least its starting gem.", nameof(matches));
-        }
-
-        _pivot = matches[0].position;
-        AddMatches(matches);
     }
+
+    /// <summary>A match that takes over a list the caller made for it, so a search copies nothing.</summary>
+    private MatchInfo(GridPoint pivot, List<BaseGem> owned)
+    {
+        _matches = owned;
+        _pivot = pivot;
+        ValidateMatch();
+    }
+
+    /// <summary>For a blender's match: the matches of the blenders it set off. Made when first asked for.</summary>
+    public List<MatchInfo> specialMatches => _specialMatches ??= new List<MatchInfo>();
 
     private int horizontalLenght => maxPosition.X - minPosition.X + 1;
 
@@ -170,6 +173,19 @@ public sealed class MatchInfo
         }
 
         list.Add(p);
+    }
+
+    internal static MatchInfo Adopt(List<BaseGem> gems) => new(gems[0].position, gems);
+
+    private void Start(List<BaseGem> matches)
+    {
+        if (matches.Count == 0)
+        {
+            throw new ArgumentException("A match needs at least its starting gem.", nameof(matches));
+        }
+
+        _pivot = matches[0].position;
+        AddMatches(matches);
     }
 
     private void AddMatches(List<BaseGem> list)
