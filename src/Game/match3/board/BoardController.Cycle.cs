@@ -186,7 +186,7 @@ public sealed partial class BoardController
     }
 
     /// <summary>Clears the matches of a full board and searches the refilled board again until none is left.</summary>
-    private IEnumerator<Wait?> FindChainMatches()
+    internal IEnumerator<Wait?> FindChainMatches()
     {
         while (true)
         {
