@@ -63,12 +63,34 @@ internal static class GardenPictures
         Gloss(painter, centre + new Vector2(-4, -5), 4, 2.5f, Radians(-30), 0.7f);
     }
 
+    /// <summary>Makes the edge wavy: `waves` bumps around the centre, each `amount` high.</summary>
     private static Shape Ruffled(Shape shape, Vector2 centre, float amount, int waves) =>
-        new(p =>
+        new(p => shape.Distance(p) + amount * SinOfMultipleAngle(p - centre, waves),
+            shape.Min - new Vector2(amount), shape.Max + new Vector2(amount));
+
+    /// <summary>sin(n·θ) of the direction v, as the imaginary part of (v/|v|)^n: cheaper than Atan2 and Sin.</summary>
+    private static float SinOfMultipleAngle(Vector2 v, int n)
+    {
+        var len = v.Length();
+        if (len < 1e-6f)
         {
-            var d = p - centre;
-            return shape.Distance(p) + amount * MathF.Sin(MathF.Atan2(d.Y, d.X) * waves);
-        }, shape.Min - new Vector2(amount), shape.Max + new Vector2(amount));
+            return 0f;
+        }
+
+        var (re, im) = (v.X / len, v.Y / len);
+        var (pr, pi) = (1f, 0f);
+        for (var e = n; e > 0; e >>= 1)
+        {
+            if ((e & 1) != 0)
+            {
+                (pr, pi) = (pr * re - pi * im, pr * im + pi * re);
+            }
+
+            (re, im) = (re * re - im * im, 2f * re * im);
+        }
+
+        return pi;
+    }
 
     private static Vector2 Rotated(Vector2 v, float angle)
     {
