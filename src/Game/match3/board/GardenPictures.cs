@@ -23,7 +23,9 @@ internal static class GardenPictures
         for (var i = 0; i < leaves.Length; i++)
         {
             var tip = root + Rotated(new Vector2(0, -76), Radians(angles[i]));
-            var shade = Linear(tip, root, Hex(0xB8F07A), Hex(0x2F8A2E));
+            // Outer leaves sit further back, so they are darker; the heart is the palest.
+            var back = MathF.Abs(angles[i]) / 26f;
+            var shade = Linear(tip, root, Mix(Hex(0xC8F58A), Hex(0x7BC94E), back), Mix(Hex(0x3E9A34), Hex(0x226E24), back));
             painter.Fill(leaves[i].Grow(1.2f), outline.WithAlpha(0.55f));
             painter.Fill(leaves[i], shade.Rim(Hex(0x2B7A2A), 4.5f));
             var vein = Shape.Capsule(root + Rotated(new Vector2(0, -6), Radians(angles[i])),
