@@ -13,10 +13,11 @@ public static class Program
 
     public static void Main(string[] args)
     {
-        var output = args.Length > 0 ? args[0] : "art-preview";
+        var output = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "twinpuzzle-art");
         Directory.CreateDirectory(output);
         WriteSheet(Path.Combine(output, "sheet.png"));
         WriteCloseUps(Path.Combine(output, "closeups.png"));
+        WriteScreen(Path.Combine(output, "screen.png"));
         foreach (var name in new[] { "swap", "match", "click", "bgm" })
         {
             WavWriter.Write(Path.Combine(output, name + ".wav"), SoundSynth.ByName(name)!);
@@ -60,6 +61,30 @@ public static class Program
         }
 
         sheet.Put(GemPictures.Draw("Blender", 128), 12 + 7 * small + 24, top, 3);
+        PngWriter.Write(path, sheet.Width, sheet.Height, sheet.Pixels);
+    }
+
+    /// <summary>A mock game screen at the reference size: backdrop, a 6 × 6 board of 80 px cells.</summary>
+    private static void WriteScreen(string path)
+    {
+        const int cell = 80;
+        const int gem = 72;
+        var sheet = new ContactSheet(540, 960);
+        sheet.Put(GemPictures.Background(540, 960), 0, 0);
+        var tile = GemPictures.Tile(cell - 4);
+        var gems = Kinds.Take(8).Select(k => GemPictures.Draw(k, gem)).ToArray();
+        var left = (540 - 6 * cell) / 2;
+        var top = 300;
+        for (var y = 0; y < 6; y++)
+        {
+            for (var x = 0; x < 6; x++)
+            {
+                sheet.Put(tile, left + x * cell + 2, top + y * cell + 2);
+                var kind = (x * 7 + y * 3 + x * y) % 15 == 0 ? 7 : (x * 2 + y * 5 + (x + y) / 3) % 7;
+                sheet.Put(gems[kind], left + x * cell + (cell - gem) / 2, top + y * cell + (cell - gem) / 2);
+            }
+        }
+
         PngWriter.Write(path, sheet.Width, sheet.Height, sheet.Pixels);
     }
 

@@ -10,6 +10,7 @@ namespace Utilities;
 /// </summary>
 public sealed class Painter
 {
+    private const float SkipShare = 0.45f;
     private readonly byte[] px;
     private readonly int width;
     private readonly int height;
@@ -32,15 +33,29 @@ public sealed class Painter
 
     public void Fill(Shape shape, Paint paint, float opacity = 1f)
     {
-        Visit(shape.Min, shape.Max, 1f, (p, x, y) =>
+        var (x0, y0, x1, y1) = PixelBounds(shape.Min, shape.Max, 1f);
+        var inv = 1f / Unit;
+        for (var y = y0; y <= y1; y++)
         {
-            var d = shape.Distance(p);
-            var cover = Math.Clamp(0.5f - d * Unit, 0f, 1f);
-            if (cover > 0f)
+            var x = x0;
+            while (x <= x1)
             {
-                Blend(x, y, paint(p, -d), cover * opacity);
+                var p = new Vector2((x + 0.5f) * inv, (y + 0.5f) * inv);
+                var d = shape.Distance(p);
+                var outside = d * Unit - 0.5f;
+                if (outside >= 0f)
+                {
+                    // The distance says how far the edge is at least, so the next pixels can be
+                    // skipped. Halving it allows for shapes whose distance grows up to twice as fast
+                    // as the true one (ruffled edges, the ellipse estimate).
+                    x += 1 + (int)(outside * SkipShare);
+                    continue;
+                }
+
+                Blend(x, y, paint(p, -d), MathF.Min(1f, -outside) * opacity);
+                x++;
             }
-        });
+        }
     }
 
     /// <summary>A dark band around the shape first, then the shape: the outline reads on any background.</summary>
@@ -114,12 +129,13 @@ public sealed class Painter
         px[i + 3] = ToByte(oa);
     }
 
+    private (int X0, int Y0, int X1, int Y1) PixelBounds(Vector2 min, Vector2 max, float pad) =>
+        (Math.Max(0, (int)MathF.Floor(min.X * Unit - pad)), Math.Max(0, (int)MathF.Floor(min.Y * Unit - pad)),
+         Math.Min(width - 1, (int)MathF.Ceiling(max.X * Unit + pad)), Math.Min(height - 1, (int)MathF.Ceiling(max.Y * Unit + pad)));
+
     private void Visit(Vector2 min, Vector2 max, float pad, Action<Vector2, int, int> each)
     {
-        var x0 = Math.Max(0, (int)MathF.Floor(min.X * Unit - pad));
-        var y0 = Math.Max(0, (int)MathF.Floor(min.Y * Unit - pad));
-        var x1 = Math.Min(width - 1, (int)MathF.Ceiling(max.X * Unit + pad));
-        var y1 = Math.Min(height - 1, (int)MathF.Ceiling(max.Y * Unit + pad));
+        var (x0, y0, x1, y1) = PixelBounds(min, max, pad);
         var inv = 1f / Unit;
         for (var y = y0; y <= y1; y++)
         {

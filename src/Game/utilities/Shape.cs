@@ -111,14 +111,29 @@ public sealed class Shape
         return Polygon(pts);
     }
 
+    /// <summary>
+    /// Both shapes. The second is not asked where its bounds alone show it is no nearer than the
+    /// first: that saves most of the work inside pictures built from many parts.
+    /// </summary>
     public Shape Union(Shape other) =>
-        new(p => MathF.Min(Distance(p), other.Distance(p)), Vector2.Min(Min, other.Min), Vector2.Max(Max, other.Max));
+        new(p =>
+        {
+            var a = Distance(p);
+            var box = other.BoxDistance(p);
+            return box > 0f && box >= a ? a : MathF.Min(a, other.Distance(p));
+        }, Vector2.Min(Min, other.Min), Vector2.Max(Max, other.Max));
 
     /// <summary>Union with a rounded seam of width k, for parts that should look grown together.</summary>
     public Shape SmoothUnion(Shape other, float k) =>
         new(p =>
         {
             var a = Distance(p);
+            var box = other.BoxDistance(p);
+            if (box > 0f && box >= a + k)
+            {
+                return a;
+            }
+
             var b = other.Distance(p);
             var h = Math.Clamp(0.5f + 0.5f * (b - a) / k, 0f, 1f);
             return b + (a - b) * h - k * h * (1f - h);
@@ -149,6 +164,9 @@ public sealed class Shape
     }
 
     public Shape Move(Vector2 by) => new(p => Distance(p - by), Min + by, Max + by);
+
+    /// <summary>How far a point lies outside the bounds: zero within them, else never more than its distance to the shape.</summary>
+    public float BoxDistance(Vector2 p) => Vector2.Max(Vector2.Max(Min - p, p - Max), Vector2.Zero).Length();
 
     private static Vector2 Turn(Vector2 v, float cos, float sin) => new(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
 }

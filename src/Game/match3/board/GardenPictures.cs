@@ -23,7 +23,9 @@ internal static class GardenPictures
         for (var i = 0; i < leaves.Length; i++)
         {
             var tip = root + Rotated(new Vector2(0, -76), Radians(angles[i]));
-            var shade = Linear(tip, root, Hex(0xB8F07A), Hex(0x2F8A2E));
+            // Outer leaves sit further back, so they are darker; the heart is the palest.
+            var back = MathF.Abs(angles[i]) / 26f;
+            var shade = Linear(tip, root, Mix(Hex(0xC8F58A), Hex(0x7BC94E), back), Mix(Hex(0x3E9A34), Hex(0x226E24), back));
             painter.Fill(leaves[i].Grow(1.2f), outline.WithAlpha(0.55f));
             painter.Fill(leaves[i], shade.Rim(Hex(0x2B7A2A), 4.5f));
             var vein = Shape.Capsule(root + Rotated(new Vector2(0, -6), Radians(angles[i])),
@@ -63,12 +65,34 @@ internal static class GardenPictures
         Gloss(painter, centre + new Vector2(-4, -5), 4, 2.5f, Radians(-30), 0.7f);
     }
 
+    /// <summary>Makes the edge wavy: `waves` bumps around the centre, each `amount` high.</summary>
     private static Shape Ruffled(Shape shape, Vector2 centre, float amount, int waves) =>
-        new(p =>
+        new(p => shape.Distance(p) + amount * SinOfMultipleAngle(p - centre, waves),
+            shape.Min - new Vector2(amount), shape.Max + new Vector2(amount));
+
+    /// <summary>sin(n·θ) of the direction v, as the imaginary part of (v/|v|)^n: cheaper than Atan2 and Sin.</summary>
+    private static float SinOfMultipleAngle(Vector2 v, int n)
+    {
+        var len = v.Length();
+        if (len < 1e-6f)
         {
-            var d = p - centre;
-            return shape.Distance(p) + amount * MathF.Sin(MathF.Atan2(d.Y, d.X) * waves);
-        }, shape.Min - new Vector2(amount), shape.Max + new Vector2(amount));
+            return 0f;
+        }
+
+        var (re, im) = (v.X / len, v.Y / len);
+        var (pr, pi) = (1f, 0f);
+        for (var e = n; e > 0; e >>= 1)
+        {
+            if ((e & 1) != 0)
+            {
+                (pr, pi) = (pr * re - pi * im, pr * im + pi * re);
+            }
+
+            (re, im) = (re * re - im * im, 2f * re * im);
+        }
+
+        return pi;
+    }
 
     private static Vector2 Rotated(Vector2 v, float angle)
     {

@@ -13,7 +13,7 @@ internal static class MusicLoop
     private const float Beat = 0.48f; // 125 beats a minute; a beat is a whole number of samples
     private const int Bars = 8;
 
-    /// <summary>Chord roots (MIDI) per half bar; the last bar turns to G to lead back home.</summary>
+    /// <summary>Chord notes (MIDI) per half bar; the last bar turns to G to lead back home.</summary>
     private static readonly int[][] Chords =
     [
         [60, 64, 67], [60, 64, 67], [55, 59, 62], [55, 59, 62], [57, 60, 64], [57, 60, 64], [53, 57, 60], [53, 57, 60],
@@ -46,13 +46,18 @@ internal static class MusicLoop
         {
             var chord = Chords[half];
             var at = half * 2 * Beat;
-            mix.AddNote(at, 2 * Beat, SampleMixer.NoteFrequency(chord[0] - 24), Voice.Bass, 0.5f);
+            // An octave below the chord keeps the bass audible on small laptop speakers.
+            mix.AddNote(at, 2 * Beat, SampleMixer.NoteFrequency(chord[0] - 12), Voice.Bass, 0.42f);
+            foreach (var note in chord)
+            {
+                mix.AddNote(at, 2 * Beat + 0.15f, SampleMixer.NoteFrequency(note), Voice.Soft, 0.05f);
+            }
+
             for (var step = 0; step < 4; step++)
             {
                 // Up-and-back arpeggio in eighths: root, third, fifth, third.
                 var note = chord[step == 3 ? 1 : step];
                 mix.AddNote(at + step * Beat / 2, Beat * 1.2f, SampleMixer.NoteFrequency(note), Voice.Pluck, 0.16f);
-                mix.AddNote(at + step * Beat / 2, 2 * Beat, SampleMixer.NoteFrequency(note), Voice.Soft, 0.035f);
             }
 
             mix.AddTick(at + Beat / 2, 0.06f, 0.05f);
