@@ -27,6 +27,7 @@ public sealed partial class BoardController
     /// <summary>Waits a quarter second, permutes the gems over the cells and moves each to its new cell.</summary>
     public IEnumerator<Wait?> ShuffleBoard()
     {
+        Log.Info("Match-three board: no move left, shuffling.");
         yield return Waits.Seconds(0.25f);
         gemBoard = Miscellaneous.ShuffleMatrix(gemBoard);
         var fallSpeed = Game.fallSpeed;

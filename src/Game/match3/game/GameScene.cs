@@ -13,11 +13,15 @@ public static class GameScene
     public const string Name = "GameScene";
     public const string HomeScene = "HomeScene";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) =>
+        Build(scene, () => GameDataLoader.LoadDefault(GameSceneSettings.PreventInitialMatches));
+
+    /// <summary>The scene with the catalogue from <paramref name="loadCatalogue"/> when none is loaded yet.</summary>
+    internal static void Build(Scene scene, Func<GameData> loadCatalogue)
     {
         var world = scene.World;
         MakeCamera(scene);
-        if (!InstallAssets(world, out var problem))
+        if (!InstallAssets(world, loadCatalogue, out var problem))
         {
             world.Log.Error($"Match-three catalogue refused: {problem}");
             GameSceneUi.BuildRefusal(scene, problem);
@@ -52,7 +56,7 @@ public static class GameScene
     }
 
     /// <summary>Registers the templates and loads the catalogue once per world; false with the reason when refused.</summary>
-    public static bool InstallAssets(World world, out string problem)
+    private static bool InstallAssets(World world, Func<GameData> loadCatalogue, out string problem)
     {
         problem = "";
         if (world.Assets.LoadTemplate(BoardController.GemTemplatePath) is null)
@@ -76,7 +80,7 @@ public static class GameScene
 
         try
         {
-            world.Assets.Add(GameDataLoader.LoadDefault(GameSceneSettings.PreventInitialMatches));
+            world.Assets.Add(loadCatalogue());
             return true;
         }
         catch (InvalidDataException e)
