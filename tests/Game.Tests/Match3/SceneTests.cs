@@ -46,4 +46,19 @@ public sealed class SceneTests
         host.Click(host.World.FindObject("HomeButton")!.GetComponent<Engine.Button>()!);
         Assert.Equal(GameScene.HomeScene, host.World.Scenes.Active?.Name);
     }
+
+    [Fact]
+    public void ThePlainStarterDealsABoardAndLetsItSettleWithNoGameAroundIt()
+    {
+        using var game = new Match3Host(seed: 4).OnGameScreen();
+        GameController.timeLeft = 120;
+        game.World.CreateObject("Starter").AddComponent<GameManager>();
+        Assert.True(game.Host.StepUntil(() => BoardController.updatingBoard, 120), "the board update starts once the board has fallen in");
+        game.StepUntilAtRest();
+
+        Assert.Equal(36, game.World.FindAll<BaseGem>().Count(g => g.Owner.Parent?.Name == "Board"));
+        Assert.True(HintController.hasHints);
+        Assert.Equal(GameState.Menu, GameController.state);
+        Assert.Equal(0, BoardController.matchCounter);
+    }
 }

@@ -38,9 +38,9 @@ public sealed partial class UIController : SingletonComponent<UIController>
     public static void UpdateComboScore(int comboScore, int multiplier)
     {
         var self = UI;
-        if (comboScore < 0)
+        if (comboScore <= 0)
         {
-            // A score set back (a new game) is no gain: "+-300" would be a wrong sum to show.
+            // A score set back at a new game is no gain: "+-300" (or "+0") would be a wrong sum to show.
             self.comboScoreText.Text = "";
             self.comboMultiplierText.Text = "";
             return;
