@@ -44,7 +44,7 @@ public static class StartScene
         pulsing.AddComponent<SpriteRenderer>(r =>
         {
             r.Sprite = sprite;
-            r.Color = new Color(0.4f, 0.8f, 1f);
+            r.Color = new Color(1f, 0.85f, 0.5f);
         });
         pulsing.AddComponent<AnimationController>(a => a.AddState("pulse", new AnimationClip("pulse", 1f, true,
             new AnimationTrack(AnimatedProperty.Scale, new Keyframe(0, 1), new Keyframe(0.5f, 1.3f), new Keyframe(1, 1)))));

@@ -46,7 +46,7 @@ public sealed class AnimationController : Component
     public void Play(string state, int layer = 0)
     {
         var l = _layers[layer];
-        var target = l.States.Find(s => s.Name == state) ?? throw new ArgumentException($"No state '{state}' on layer {layer}.", nameof(state));
+        var target = FindState(l, state) ?? throw new ArgumentException($"No state '{state}' on layer {layer}.", nameof(state));
         Enter(l, target);
         ApplyPose();
     }
@@ -105,7 +105,7 @@ public sealed class AnimationController : Component
                 continue; // an any-state rule that would re-enter itself every frame
             }
 
-            var target = layer.States.Find(s => s.Name == t.To);
+            var target = FindState(layer, t.To);
             if (target is null || !Ready(t, layer))
             {
                 continue;
@@ -145,6 +145,20 @@ public sealed class AnimationController : Component
         }
 
         return t.Trigger is not null || t.Bool is not null;
+    }
+
+    // A plain loop: a lambda here would allocate on every evaluation of every controller.
+    private static AnimationState? FindState(Layer layer, string name)
+    {
+        foreach (var s in layer.States)
+        {
+            if (s.Name == name)
+            {
+                return s;
+            }
+        }
+
+        return null;
     }
 
     private static void Enter(Layer layer, AnimationState state)

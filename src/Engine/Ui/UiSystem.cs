@@ -90,7 +90,7 @@ public sealed class UiSystem
         {
             if (canvas.IsActiveAndEnabled)
             {
-                Walk(canvas.Owner, canvas.Area, canvas.Scale, 1f, true, frame);
+                Walk(canvas.Owner, canvas.Area, canvas.Scale, 1f, 1f, true, frame);
             }
         }
 
@@ -100,7 +100,7 @@ public sealed class UiSystem
         }
     }
 
-    private void Walk(SceneObject obj, RectF parentRect, float scale, float alpha, bool interactable, RenderFrame? frame)
+    private void Walk(SceneObject obj, RectF parentRect, float scale, float alpha, float textScale, bool interactable, RenderFrame? frame)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -123,6 +123,10 @@ public sealed class UiSystem
         }
 
         alpha *= obj.Pose.Tint.A;
+
+        // Text grows and shrinks with the animated scale of its object and of those above it, so a
+        // label's pulse shows in its letters and not only in its rectangle.
+        textScale *= obj.Pose.Scale.Y;
         var fade = obj.GetComponent<FadeGroup>();
         if (fade is { Enabled: true })
         {
@@ -144,7 +148,7 @@ public sealed class UiSystem
                     DrawPanel(frame, p, screen, scale, alpha, obj.Pose.Tint);
                     break;
                 case Label l when frame is not null && l.Text.Length > 0:
-                    frame.Ui.Add(new UiDraw(UiDrawKind.Text, screen, Tint(l.Color, obj.Pose.Tint, alpha), Text: l.Text, FontSize: l.FontSize * scale, Align: l.Align));
+                    frame.Ui.Add(new UiDraw(UiDrawKind.Text, screen, Tint(l.Color, obj.Pose.Tint, alpha), Text: l.Text, FontSize: l.FontSize * scale * textScale, Align: l.Align));
                     break;
                 case TextField t:
                     if (frame is not null)
@@ -166,7 +170,7 @@ public sealed class UiSystem
 
         foreach (var child in obj.Children)
         {
-            Walk(child, rect, scale, alpha, interactable, frame);
+            Walk(child, rect, scale, alpha, textScale, interactable, frame);
         }
     }
 

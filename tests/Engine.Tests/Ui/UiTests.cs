@@ -108,4 +108,21 @@ public sealed class UiTests
         Assert.False(field.IsFocused);
         Assert.Equal(["频道7"], ended);
     }
+
+    [Fact]
+    public void ALabelsTextFollowsTheAnimatedScaleOfItsParent()
+    {
+        var (host, canvas) = Host();
+        var holder = host.World.CreateObject("Holder", canvas);
+        holder.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(200, 80)));
+        var animator = holder.AddComponent<AnimationController>(a =>
+            a.AddState("big", new AnimationClip("big", 1f, false, new AnimationTrack(AnimatedProperty.Scale, new Keyframe(0, 2)))));
+        var text = host.World.CreateObject("Text", holder);
+        text.AddComponent<UiRect>();
+        text.AddComponent<Label>(l => { l.Text = "42"; l.FontSize = 30; });
+        host.Step();
+
+        var draw = host.LastFrame!.Ui.Single(d => d.Kind == UiDrawKind.Text);
+        Assert.Equal(60, draw.FontSize, 3);
+    }
 }

@@ -1,0 +1,23 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+// Opens a 540x960 window, draws 120 frames and prints when the first one was presented,
+// counted from the process start time the operating system recorded.
+var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+Raylib.InitWindow(540, 960, "BareWindow");
+Raylib.SetTargetFPS(60);
+for (var frame = 0; frame < 120 && !Raylib.WindowShouldClose(); frame++)
+{
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(Color.DarkBlue);
+    Raylib.DrawRectangle(100, 100 + frame, 200, 200, Color.Orange);
+    Raylib.EndDrawing();
+    if (frame == 0)
+    {
+        Console.WriteLine($"first frame after {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms");
+    }
+}
+
+Raylib.CloseWindow();

@@ -1,0 +1,50 @@
+using System.CommandLine;
+
+namespace App;
+
+/// <summary>The command line: every option with its help text, handed on to <see cref="AppRunner"/>.</summary>
+public static class AppCommand
+{
+    public static RootCommand Create(Func<AppOptions, int>? run = null)
+    {
+        run ??= AppRunner.Run;
+        var scene = new Option<string?>("--scene") { Description = "The first scene to show (by name).", HelpName = "NAME" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (needs --frames)." };
+        var frames = new Option<long?>("--frames") { Description = "Stop after N frames and exit 0.", HelpName = "N" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as a PNG file, then exit 0.", HelpName = "PATH" };
+        var after = new Option<float?>("--after") { Description = "Seconds of game time before the screenshot (default 0).", HelpName = "SECONDS" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep settings and logs in DIR instead of the per-user folders.", HelpName = "DIR" };
+        var font = new Option<string?>("--font") { Description = "Font file for all text (.ttf, .otf or .ttc with Chinese glyphs).", HelpName = "PATH" };
+        var package = new Option<string?>("--package") { Description = "The application identifier (package name).", HelpName = "ID" };
+        var width = new Option<int?>("--width") { Description = "Window width in pixels (default 540).", HelpName = "PIXELS" };
+        var height = new Option<int?>("--height") { Description = "Window height in pixels (default 960).", HelpName = "PIXELS" };
+
+        var root = new RootCommand("TwinPuzzle: a collapse puzzle and a match-three game.")
+        {
+            scene, headless, frames, screenshot, after, dataDir, font, package, width, height,
+        };
+        root.SetAction(parse =>
+        {
+            var cli = new CommandLineValues(
+                parse.GetValue(scene),
+                parse.GetValue(headless),
+                parse.GetValue(frames),
+                parse.GetValue(screenshot),
+                parse.GetValue(after),
+                parse.GetValue(dataDir),
+                parse.GetValue(font),
+                parse.GetValue(package),
+                parse.GetValue(width),
+                parse.GetValue(height));
+            var (options, error) = AppConfiguration.Load(cli, warn: message => Console.Error.WriteLine("warning: " + message));
+            if (options is null || error is not null)
+            {
+                Console.Error.WriteLine("error: " + error);
+                return ExitCodes.BadUsage;
+            }
+
+            return run(options);
+        });
+        return root;
+    }
+}

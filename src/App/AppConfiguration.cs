@@ -1,0 +1,146 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+
+namespace App;
+
+/// <summary>
+/// Merges appsettings.json (beside the app), TWINPUZZLE_ environment variables and the command
+/// line into <see cref="AppOptions"/>. A broken appsettings.json is reported and skipped; a value
+/// of the wrong shape is an error with the key named, never a crash.
+/// </summary>
+public static class AppConfiguration
+{
+    public const string EnvironmentPrefix = "TWINPUZZLE_";
+    public const string FileName = "appsettings.json";
+
+    /// <summary>The merged options, or an error message for the user.</summary>
+    public static (AppOptions? Options, string? Error) Load(CommandLineValues cli, string? baseDir = null, IDictionary<string, string?>? environment = null, Action<string>? warn = null)
+    {
+        baseDir ??= AppContext.BaseDirectory;
+        var overrides = Overrides(cli);
+        IConfigurationRoot config;
+        try
+        {
+            config = Build(baseDir, environment, overrides, withFile: true);
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException or IOException)
+        {
+            warn?.Invoke($"{Path.Combine(baseDir, FileName)} cannot be read ({e.Message}); using the built-in defaults.");
+            config = Build(baseDir, environment, overrides, withFile: false);
+        }
+
+        try
+        {
+            var options = new AppOptions
+            {
+                Scene = config["Scene"] ?? "",
+                Headless = cli.Headless,
+                Frames = cli.Frames ?? 0,
+                ScreenshotPath = string.IsNullOrWhiteSpace(cli.ScreenshotPath) ? null : cli.ScreenshotPath,
+                ScreenshotAfter = cli.ScreenshotAfter ?? 0,
+                DataDir = config["DataDir"] ?? "",
+                Font = config["Font"] ?? "",
+                PackageName = config["App:PackageName"] is { Length: > 0 } id ? id : new AppOptions().PackageName,
+                Width = Int(config, "Window:Width", 540),
+                Height = Int(config, "Window:Height", 960),
+                TraceStartup = Flag(config["Trace_Startup"]),
+                Values = config.AsEnumerable()
+                    .Where(kv => kv.Value is not null)
+                    .ToDictionary(kv => kv.Key, kv => kv.Value!, StringComparer.OrdinalIgnoreCase),
+            };
+            return (options, Validate(options));
+        }
+        catch (FormatException e)
+        {
+            return (null, e.Message);
+        }
+    }
+
+    private static IConfigurationRoot Build(string baseDir, IDictionary<string, string?>? environment, Dictionary<string, string?> overrides, bool withFile)
+    {
+        var builder = new ConfigurationBuilder();
+        if (withFile)
+        {
+            builder.AddJsonFile(Path.Combine(baseDir, FileName), optional: true, reloadOnChange: false);
+        }
+
+        if (environment is null)
+        {
+            builder.AddEnvironmentVariables(EnvironmentPrefix);
+        }
+        else
+        {
+            builder.AddInMemoryCollection(environment
+                .Where(kv => kv.Key.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase))
+                .Select(kv => KeyValuePair.Create(kv.Key[EnvironmentPrefix.Length..].Replace("__", ":", StringComparison.Ordinal), kv.Value)));
+        }
+
+        return builder.AddInMemoryCollection(overrides).Build();
+    }
+
+    private static Dictionary<string, string?> Overrides(CommandLineValues cli)
+    {
+        var values = new Dictionary<string, string?>();
+        void Put(string key, string? value)
+        {
+            if (value is not null)
+            {
+                values[key] = value;
+            }
+        }
+
+        Put("Scene", cli.Scene);
+        Put("DataDir", cli.DataDir);
+        Put("Font", cli.Font);
+        Put("App:PackageName", cli.PackageName);
+        Put("Window:Width", cli.Width?.ToString(CultureInfo.InvariantCulture));
+        Put("Window:Height", cli.Height?.ToString(CultureInfo.InvariantCulture));
+        return values;
+    }
+
+    private static string? Validate(AppOptions o)
+    {
+        if (o.Headless && o.Frames <= 0)
+        {
+            return "--headless needs --frames N with N above 0 (there is no window to close).";
+        }
+
+        if (o.Headless && o.ScreenshotPath is not null)
+        {
+            return "--screenshot needs a window; it cannot be combined with --headless.";
+        }
+
+        if (o.Frames < 0)
+        {
+            return "--frames must be 0 or more.";
+        }
+
+        if (o.ScreenshotAfter < 0 || float.IsNaN(o.ScreenshotAfter))
+        {
+            return "--after must be 0 seconds or more.";
+        }
+
+        if (o.Width is < 100 or > 16384 || o.Height is < 100 or > 16384)
+        {
+            return $"The window size {o.Width}x{o.Height} is out of range (100 to 16384 pixels each way).";
+        }
+
+        return null;
+    }
+
+    private static int Int(IConfiguration config, string key, int fallback)
+    {
+        var text = config[key];
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return fallback;
+        }
+
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new FormatException($"Configuration value {key} = '{text}' is not a whole number.");
+    }
+
+    private static bool Flag(string? text) =>
+        text is not null && (text == "1" || text.Equals("true", StringComparison.OrdinalIgnoreCase) || text.Equals("yes", StringComparison.OrdinalIgnoreCase));
+}

@@ -1,0 +1,46 @@
+using System.Buffers.Binary;
+
+namespace Engine.Raylib.Audio;
+
+/// <summary>Turns a clip's float samples into a 16-bit mono PCM WAV file in memory, which raylib can load.</summary>
+internal static class WavEncoder
+{
+    public const int HeaderLength = 44;
+
+    public static byte[] Encode(ReadOnlySpan<float> samples, int sampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        var dataLength = checked(samples.Length * 2);
+        var bytes = new byte[HeaderLength + dataLength];
+        var span = bytes.AsSpan();
+        WriteTag(span, 0, "RIFF");
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataLength);
+        WriteTag(span, 8, "WAVE");
+        WriteTag(span, 12, "fmt ");
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1); // PCM
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1); // mono
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
+        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
+        WriteTag(span, 36, "data");
+        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataLength);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            // NaN from a broken synthesiser becomes silence rather than a full-scale click.
+            var s = float.IsNaN(samples[i]) ? 0f : Math.Clamp(samples[i], -1f, 1f);
+            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderLength + (2 * i))..], (short)MathF.Round(s * short.MaxValue));
+        }
+
+        return bytes;
+    }
+
+    private static void WriteTag(Span<byte> span, int at, string tag)
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            span[at + i] = (byte)tag[i];
+        }
+    }
+}

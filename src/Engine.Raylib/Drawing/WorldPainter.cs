@@ -1,0 +1,97 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Engine.Raylib.Drawing;
+
+/// <summary>
+/// Draws the world sprites through the orthographic camera: world y points up, the visible
+/// height is twice the camera size, the width follows the window's aspect. Sprites go back
+/// to front by order; equal orders keep the engine's order.
+/// </summary>
+internal sealed class WorldPainter
+{
+    private readonly TextureCache _textures;
+    private long[] _keys = new long[256];
+
+    public WorldPainter(TextureCache textures) => _textures = textures;
+
+    public void Draw(RenderFrame frame, float screenWidth, float screenHeight)
+    {
+        var sprites = frame.World;
+        var count = sprites.Count;
+        if (count == 0 || frame.Camera.OrthographicSize <= 0)
+        {
+            return;
+        }
+
+        var camera = frame.Camera;
+        var pixelsPerUnit = screenHeight / (2 * camera.OrthographicSize);
+        var half = new Vector2(screenWidth / 2, screenHeight / 2);
+        if (IsSorted(sprites))
+        {
+            for (var i = 0; i < count; i++)
+            {
+                DrawOne(sprites[i], camera.Center, pixelsPerUnit, half);
+            }
+
+            return;
+        }
+
+        // The index in the low half makes the sort stable.
+        if (_keys.Length < count)
+        {
+            _keys = new long[Math.Max(count, _keys.Length * 2)];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _keys[i] = ((long)sprites[i].Order << 32) + i;
+        }
+
+        Array.Sort(_keys, 0, count);
+        for (var i = 0; i < count; i++)
+        {
+            DrawOne(sprites[(int)(_keys[i] & 0xFFFFFFFF)], camera.Center, pixelsPerUnit, half);
+        }
+    }
+
+    private static bool IsSorted(List<SpriteDraw> sprites)
+    {
+        for (var i = 1; i < sprites.Count; i++)
+        {
+            if (sprites[i].Order < sprites[i - 1].Order)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void DrawOne(in SpriteDraw sprite, Vector2 cameraCenter, float pixelsPerUnit, Vector2 half)
+    {
+        if (sprite.Tint.A <= 0 || sprite.Size.X == 0 || sprite.Size.Y == 0)
+        {
+            return;
+        }
+
+        var gpu = _textures.Get(sprite.Texture);
+        var source = sprite.Source;
+        if (source.Width == 0 || source.Height == 0)
+        {
+            source = new RectF(0, 0, sprite.Texture.Width, sprite.Texture.Height);
+        }
+
+        // A negative size mirrors the sprite; raylib mirrors through a negative source extent.
+        var width = sprite.Size.X * pixelsPerUnit;
+        var height = sprite.Size.Y * pixelsPerUnit;
+        var src = new Rectangle(source.X, source.Y, width < 0 ? -source.Width : source.Width, height < 0 ? -source.Height : source.Height);
+        width = MathF.Abs(width);
+        height = MathF.Abs(height);
+        var x = half.X + ((sprite.Center.X - cameraCenter.X) * pixelsPerUnit);
+        var y = half.Y - ((sprite.Center.Y - cameraCenter.Y) * pixelsPerUnit);
+        var dest = new Rectangle(x, y, width, height);
+        Rl.DrawTexturePro(gpu, src, dest, new Vector2(width / 2, height / 2), -sprite.RotationDegrees, sprite.Tint.ToRaylib());
+    }
+}

@@ -1,0 +1,264 @@
+using Engine.Raylib.Audio;
+using Engine.Raylib.Drawing;
+using Engine.Raylib.Text;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The desktop window: draws each frame (world sprites through the camera, then the UI), reads
+/// mouse and keyboard, plays sound. Sizes are logical pixels; on HiDPI screens raylib scales.
+/// Escape does not close it: the games use Escape themselves.
+/// </summary>
+public sealed class RaylibWindow : IPlatformWindow
+{
+    private const int MinWidth = 240;
+    private const int MinHeight = 320;
+
+    private readonly Logger? _log;
+    private readonly RaylibAudio _audio;
+    private readonly TextureCache _textures = new();
+    private readonly TextPainter _text;
+    private readonly WorldPainter _world;
+    private readonly UiPainter _ui;
+    private RenderFrame? _lastFrame;
+    private bool _disposed;
+
+    public RaylibWindow(RaylibWindowOptions? options = null)
+    {
+        options ??= new RaylibWindowOptions();
+        _log = options.Log;
+        var phases = new StartupPhases();
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
+
+        // Finding and parsing the font (a child process and a few MB of file) overlaps window creation.
+        var font = Task.Run(() => FontSetup.Prepare(options.FontPath));
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+        Rl.InitWindow(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight), options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no usable OpenGL display?).");
+        }
+
+        phases.Mark("window");
+
+        Rl.SetWindowMinSize(MinWidth, MinHeight);
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(options.TargetFps > 0 ? options.TargetFps : MonitorFps());
+
+        _audio = new RaylibAudio(options.Audio);
+        if (options.Audio && !_audio.IsReady)
+        {
+            Info("No sound device: running silently.");
+        }
+
+        phases.Mark("audio");
+
+        var setup = font.Result;
+        phases.Mark("font (wait)");
+        foreach (var message in setup.Messages)
+        {
+            Error(message);
+        }
+
+        _text = new TextPainter(setup);
+        phases.Mark("glyph atlas");
+        _world = new WorldPainter(_textures);
+        _ui = new UiPainter(_textures, _text);
+        FontDescription = _text.FontDescription;
+        StartupReport = phases.ToString();
+    }
+
+    public int Width => Rl.GetScreenWidth();
+
+    public int Height => Rl.GetScreenHeight();
+
+    public bool CloseRequested => Rl.WindowShouldClose();
+
+    public IAudioOutput Audio => _audio;
+
+    public double Seconds => Rl.GetTime();
+
+    /// <summary>Distinct characters drawn so far that the font has no glyph for (0 means all text was readable).</summary>
+    public int MissingGlyphs => _text.MissingGlyphs;
+
+    /// <summary>Up to 20 of the missing characters, for the report.</summary>
+    public string MissingGlyphSample => _text.MissingSample;
+
+    /// <summary>"PATH face I" of the font in use, or "built-in font".</summary>
+    public string FontDescription { get; }
+
+    /// <summary>How long each step of opening took, e.g. "window 150 ms, audio 20 ms, ...".</summary>
+    public string StartupReport { get; }
+
+    /// <summary>False when no face with Chinese glyphs was found and the built-in font stands in.</summary>
+    public bool HasChineseFont => _text.HasChineseFont;
+
+    public void ReadInput(RawInput input)
+    {
+        input.ClearEvents();
+        input.PointerPosition = Rl.GetMousePosition();
+        input.PrimaryHeld = Rl.IsMouseButtonDown(MouseButton.Left);
+        input.PrimaryPressed = Rl.IsMouseButtonPressed(MouseButton.Left);
+        input.PrimaryReleased = Rl.IsMouseButtonReleased(MouseButton.Left);
+        for (var cp = Rl.GetCharPressed(); cp != 0; cp = Rl.GetCharPressed())
+        {
+            if (cp >= 32 && cp != 127 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF))
+            {
+                input.Typed.Add(char.ConvertFromUtf32(cp));
+            }
+        }
+
+        // The key queue keeps presses that were released within the same frame (fast typists, xdotool).
+        for (var key = (KeyboardKey)Rl.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Rl.GetKeyPressed())
+        {
+            if (EditKeyFor(key) is { } edit)
+            {
+                input.Keys.Add(edit);
+            }
+        }
+
+        AddRepeat(input, KeyboardKey.Backspace, EditKey.Backspace);
+        AddRepeat(input, KeyboardKey.Delete, EditKey.Delete);
+        AddRepeat(input, KeyboardKey.Left, EditKey.Left);
+        AddRepeat(input, KeyboardKey.Right, EditKey.Right);
+    }
+
+    public void Present(RenderFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        _audio.Update();
+        _text.Prepare(frame);
+        Rl.BeginDrawing();
+        Draw(frame);
+        Rl.EndDrawing();
+        _textures.EndFrame();
+        _lastFrame = frame;
+    }
+
+    /// <summary>Draws the last frame again and writes it as PNG to exactly <paramref name="path"/>.</summary>
+    public unsafe void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        // The back buffer is undefined after a swap, so the frame is drawn again and read before presenting.
+        Rl.BeginDrawing();
+        if (_lastFrame is not null)
+        {
+            Draw(_lastFrame);
+        }
+
+        // Draw calls are batched; the batch must reach the framebuffer before it is read.
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        Rl.EndDrawing();
+        try
+        {
+            var size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8)
+            {
+                png = Rl.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+
+            if (png is null || size <= 0)
+            {
+                throw new IOException($"The screenshot could not be encoded as PNG for '{full}'.");
+            }
+
+            try
+            {
+                File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size));
+            }
+            finally
+            {
+                Rl.MemFree(png);
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _audio.Dispose();
+        _text.Dispose();
+        _textures.Dispose();
+        Rl.CloseWindow();
+    }
+
+    private static int MonitorFps()
+    {
+        var rate = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+        return rate is >= 30 and <= 480 ? rate : 60;
+    }
+
+    private static EditKey? EditKeyFor(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Backspace => EditKey.Backspace,
+        KeyboardKey.Delete => EditKey.Delete,
+        KeyboardKey.Left => EditKey.Left,
+        KeyboardKey.Right => EditKey.Right,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => EditKey.Enter,
+        KeyboardKey.Escape => EditKey.Escape,
+        _ => null,
+    };
+
+    private static void AddRepeat(RawInput input, KeyboardKey key, EditKey edit)
+    {
+        if (Rl.IsKeyPressedRepeat(key))
+        {
+            input.Keys.Add(edit);
+        }
+    }
+
+    private void Draw(RenderFrame frame)
+    {
+        Rl.ClearBackground(frame.Camera.Background.ToRaylib());
+        _world.Draw(frame, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        _ui.Draw(frame);
+    }
+
+    private void Info(string message)
+    {
+        if (_log is null)
+        {
+            Console.WriteLine(message);
+        }
+        else
+        {
+            _log.Info(message);
+        }
+    }
+
+    private void Error(string message)
+    {
+        if (_log is null)
+        {
+            Console.Error.WriteLine(message);
+        }
+        else
+        {
+            _log.Error(message);
+        }
+    }
+}

@@ -1,0 +1,23 @@
+namespace Engine.Raylib;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed record RaylibWindowOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "TwinPuzzle";
+
+    /// <summary>A font file to use before any system font (.ttf, .otf or .ttc); null or empty looks on the system.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Frames per second to cap at; 0 follows the monitor's refresh rate (60 when unknown).</summary>
+    public int TargetFps { get; init; }
+
+    /// <summary>False keeps the sound device closed (silent run).</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Where the window's notices go (font problems, no sound device).</summary>
+    public Logger? Log { get; init; }
+}

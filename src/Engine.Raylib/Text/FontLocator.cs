@@ -1,0 +1,127 @@
+using System.Diagnostics;
+
+namespace Engine.Raylib.Text;
+
+/// <summary>
+/// Lists the font files to try, best first: the one the user named, then what the system
+/// offers for Simplified Chinese (fontconfig on Linux, the usual files on Windows and macOS).
+/// </summary>
+internal static class FontLocator
+{
+    private static readonly TimeSpan QueryTimeout = TimeSpan.FromSeconds(3);
+
+    public static List<FontChoice> Candidates(string? explicitPath)
+    {
+        var list = new List<FontChoice>();
+        if (!string.IsNullOrWhiteSpace(explicitPath))
+        {
+            list.Add(new FontChoice(explicitPath, null, "--font"));
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            var fonts = Path.Combine(Environment.GetEnvironmentVariable("WINDIR") ?? @"C:\Windows", "Fonts");
+            AddFiles(list, fonts, "msyh.ttc", "msyh.ttf", "simhei.ttf", "simsun.ttc", "Deng.ttf");
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            AddFiles(list, "/System/Library/Fonts", "PingFang.ttc", "STHeiti Medium.ttc", "STHeiti Light.ttc", "Hiragino Sans GB.ttc");
+            AddFiles(list, "/Library/Fonts", "Arial Unicode.ttf");
+        }
+        else
+        {
+            list.AddRange(FromFontconfig());
+            AddFile(list, "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc", 2);
+            AddFile(list, "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc", 0);
+            AddFile(list, "/usr/share/fonts/truetype/wqy/wqy-zenhei.ttc", 0);
+        }
+
+        return list;
+    }
+
+    private static IEnumerable<FontChoice> FromFontconfig()
+    {
+        var matched = Run("fc-match", "-f", "%{file}\n%{index}\n", "sans-serif:lang=zh-cn");
+        if (matched is not null)
+        {
+            var lines = matched.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (lines.Length >= 1 && File.Exists(lines[0]))
+            {
+                yield return new FontChoice(lines[0], ParseIndex(lines.ElementAtOrDefault(1)), "fontconfig");
+            }
+        }
+
+        // fc-match always answers, possibly with a Latin font; the list holds real Chinese faces.
+        var listed = Run("fc-list", "-f", "%{file}\t%{index}\t%{family}\n", ":lang=zh-cn");
+        if (listed is null)
+        {
+            yield break;
+        }
+
+        var entries = listed.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => line.Split('\t'))
+            .Where(parts => parts.Length >= 2 && File.Exists(parts[0]))
+            .OrderByDescending(parts => parts.Length > 2 && FontFace.SaysSimplifiedChinese(parts[2]))
+            .ThenBy(parts => parts[0], StringComparer.Ordinal);
+        foreach (var parts in entries)
+        {
+            yield return new FontChoice(parts[0], ParseIndex(parts[1]), "fontconfig list");
+        }
+    }
+
+    private static int? ParseIndex(string? text) => int.TryParse(text, out var index) && index >= 0 ? index : null;
+
+    private static void AddFiles(List<FontChoice> list, string folder, params string[] names)
+    {
+        foreach (var name in names)
+        {
+            AddFile(list, Path.Combine(folder, name), null);
+        }
+    }
+
+    private static void AddFile(List<FontChoice> list, string path, int? face)
+    {
+        if (File.Exists(path) && !list.Any(c => c.Path == path))
+        {
+            list.Add(new FontChoice(path, face, "system"));
+        }
+    }
+
+    /// <summary>Runs a small query tool; null when it is missing, fails or hangs.</summary>
+    private static string? Run(string tool, params string[] args)
+    {
+        try
+        {
+            var info = new ProcessStartInfo(tool)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var arg in args)
+            {
+                info.ArgumentList.Add(arg);
+            }
+
+            using var process = Process.Start(info);
+            if (process is null)
+            {
+                return null;
+            }
+
+            var output = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(QueryTimeout))
+            {
+                process.Kill();
+                return null;
+            }
+
+            return process.ExitCode == 0 ? output.Result : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,56 @@
+namespace Engine.Raylib.Text;
+
+/// <summary>
+/// Picks the face the UI draws with: the first candidate that loads and has Chinese glyphs.
+/// Every problem becomes one clear line for the user; none of them stops the app.
+/// </summary>
+internal static class FontResolver
+{
+    public static FontFace? Resolve(string? explicitPath, List<string> messages)
+    {
+        var tried = new HashSet<(string, int?)>();
+        foreach (var choice in FontLocator.Candidates(explicitPath))
+        {
+            if (!tried.Add((choice.Path, choice.Face)))
+            {
+                continue;
+            }
+
+            var isExplicit = choice.Origin == "--font";
+            try
+            {
+                var face = FontFace.Load(choice);
+                if (face.HasChinese)
+                {
+                    return face;
+                }
+
+                if (isExplicit)
+                {
+                    messages.Add($"Font '{choice.Path}' has no Chinese glyphs; looking for a system font instead.");
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or OverflowException)
+            {
+                if (isExplicit)
+                {
+                    messages.Add($"Font '{choice.Path}' could not be read ({e.Message}); looking for a system font instead.");
+                }
+            }
+        }
+
+        messages.Add(NoChineseFontHint());
+        return null;
+    }
+
+    private static string NoChineseFontHint()
+    {
+        var install = OperatingSystem.IsWindows()
+            ? "Microsoft YaHei (msyh.ttc) or SimHei should be in %WINDIR%\\Fonts; install a Chinese language pack"
+            : OperatingSystem.IsMacOS()
+                ? "PingFang or STHeiti should be in /System/Library/Fonts"
+                : "install fonts-noto-cjk or fonts-wqy-microhei (apt-get install fonts-wqy-microhei)";
+        return $"No Chinese font found: {install}, or pass --font PATH (a .ttf, .otf or .ttc with Chinese glyphs). "
+            + "Until then Chinese text shows as '?'.";
+    }
+}

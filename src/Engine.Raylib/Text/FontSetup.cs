@@ -1,0 +1,42 @@
+namespace Engine.Raylib.Text;
+
+/// <summary>
+/// What the window needs before it can draw text: the face, the first glyphs rasterised, and
+/// the notices for the user. Made off the main thread while the window opens.
+/// </summary>
+internal sealed record FontSetup(FontFace? Face, List<GlyphBitmap> Glyphs, List<string> Messages)
+{
+    public static FontSetup Prepare(string? explicitPath)
+    {
+        var messages = new List<string>();
+        var face = FontResolver.Resolve(explicitPath, messages);
+        if (face is null)
+        {
+            return new FontSetup(null, new List<GlyphBitmap>(), messages);
+        }
+
+        var wanted = StartingSet().Where(face.Coverage.Contains).ToList();
+        var glyphs = GlyphRasterizer.Rasterize(face, wanted, TextPainter.BaseSize);
+        if (glyphs.Count == 0)
+        {
+            messages.Add($"Font '{face.Path}' face {face.FaceIndex} could not be rasterised; text falls back to the built-in font.");
+            return new FontSetup(null, glyphs, messages);
+        }
+
+        return new FontSetup(face, glyphs, messages);
+    }
+
+    /// <summary>Printable ASCII and the punctuation Chinese text uses most; the rest comes when first shown.</summary>
+    private static IEnumerable<int> StartingSet()
+    {
+        for (var cp = 32; cp <= 126; cp++)
+        {
+            yield return cp;
+        }
+
+        foreach (var c in "，。、：；！？“”‘’（）《》【】…—·～　")
+        {
+            yield return c;
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Engine.Raylib.Text;
+
+/// <summary>
+/// One texture holding every glyph drawn so far. Glyphs are packed on shelves and never move,
+/// so new characters cost only their own rasterising and one upload; the texture grows in
+/// height when full. Mipmaps keep small text smooth when the base-size glyphs are scaled down.
+/// </summary>
+internal sealed class GlyphAtlas : IDisposable
+{
+    public const int Width = 1024;
+
+    // Room around each glyph so that filtering and the smaller mip levels do not bleed neighbours in.
+    private const int Padding = 4;
+
+    private readonly Dictionary<int, AtlasGlyph> _glyphs = new();
+    private byte[] _pixels = NewPixels(256);
+    private int _height = 256;
+    private int _shelfX = Padding;
+    private int _shelfY = Padding;
+    private int _shelfHeight;
+    private byte[] _mips = [];
+    private Texture2D _texture;
+    private bool _dirty;
+
+    public int Count => _glyphs.Count;
+
+    public int Height => _height;
+
+    public Texture2D Texture => _texture;
+
+    public bool TryGet(int codepoint, out AtlasGlyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
+
+    public bool Contains(int codepoint) => _glyphs.ContainsKey(codepoint);
+
+    public void Add(IEnumerable<GlyphBitmap> bitmaps)
+    {
+        foreach (var bitmap in bitmaps)
+        {
+            if (!_glyphs.ContainsKey(bitmap.Codepoint))
+            {
+                Pack(bitmap);
+            }
+        }
+    }
+
+    /// <summary>Sends the pixels to the GPU if glyphs were added since the last call. Main thread only.</summary>
+    public unsafe void Upload()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+
+        _dirty = false;
+        var levels = MipChain.Build(_pixels, Width, _height, ref _mips);
+        if (_texture.Id != 0)
+        {
+            Rl.UnloadTexture(_texture);
+        }
+
+        // The mip chain is made here rather than by the GPU: drivers without a GPU (llvmpipe)
+        // spend a tenth of a second on their first mipmap generation, right at start-up.
+        fixed (byte* pixels = _mips)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = Width,
+                Height = _height,
+                Mipmaps = levels,
+                Format = PixelFormat.UncompressedGrayAlpha,
+            };
+            _texture = Rl.LoadTextureFromImage(image);
+        }
+
+        Rl.SetTextureWrap(_texture, TextureWrap.Clamp);
+        Rl.SetTextureFilter(_texture, TextureFilter.Trilinear);
+    }
+
+    public void Dispose()
+    {
+        if (_texture.Id != 0)
+        {
+            Rl.UnloadTexture(_texture);
+            _texture = default;
+        }
+    }
+
+    private void Pack(GlyphBitmap bitmap)
+    {
+        if (_shelfX + bitmap.Width + Padding > Width)
+        {
+            _shelfX = Padding;
+            _shelfY += _shelfHeight + Padding;
+            _shelfHeight = 0;
+        }
+
+        while (_shelfY + bitmap.Height + Padding > _height)
+        {
+            Grow();
+        }
+
+        var x = _shelfX;
+        var y = _shelfY;
+        for (var row = 0; row < bitmap.Height; row++)
+        {
+            var target = ((y + row) * Width + x) * 2;
+            for (var col = 0; col < bitmap.Width; col++)
+            {
+                _pixels[target + (col * 2)] = 255;
+                _pixels[target + (col * 2) + 1] = bitmap.Coverage[(row * bitmap.Width) + col];
+            }
+        }
+
+        _glyphs.Add(bitmap.Codepoint, new AtlasGlyph(x, y, bitmap.Width, bitmap.Height, bitmap.OffsetX, bitmap.OffsetY, bitmap.Advance != 0 ? bitmap.Advance : bitmap.Width));
+        _shelfX += bitmap.Width + Padding;
+        _shelfHeight = Math.Max(_shelfHeight, bitmap.Height);
+        _dirty = true;
+    }
+
+    // Gray-alpha pixels, white everywhere, so filtered glyph edges fade out instead of darkening.
+    private static byte[] NewPixels(int height)
+    {
+        var pixels = new byte[Width * height * 2];
+        for (var i = 0; i < pixels.Length; i += 2)
+        {
+            pixels[i] = 255;
+        }
+
+        return pixels;
+    }
+
+    private void Grow()
+    {
+        var height = _height * 2;
+        var pixels = NewPixels(height);
+        _pixels.CopyTo(pixels, 0);
+        _pixels = pixels;
+        _height = height;
+    }
+}

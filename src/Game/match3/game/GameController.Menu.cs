@@ -1,0 +1,47 @@
+using Engine;
+using Utilities;
+
+namespace Match3;
+
+/// <summary>The decorative gem of the main screen, which changes its kind in a loop while the screen is up.</summary>
+public sealed partial class GameController
+{
+    /// <summary>Starts or stops the main screen's gem loop.</summary>
+    public static void ShowGemMenu(bool show)
+    {
+        var self = Game;
+        if (show)
+        {
+            self.changeGem = self.StartRoutine(self.IEChangeGem());
+        }
+        else
+        {
+            self.gem?.Matched(0);
+            if (self.changeGem is not null)
+            {
+                self.changeGem.Stop();
+                self.changeGem = null;
+            }
+        }
+
+        // The operator panel comes with the advert shell; until then there is nothing to show here.
+    }
+
+    private IEnumerator<Wait?> IEChangeGem()
+    {
+        gemMenu?.SetActive(true);
+        if (gem is null)
+        {
+            yield break;
+        }
+
+        gem.SetType(GameData.RandomGem());
+        var d = gem.Creating(0);
+        yield return Waits.Seconds(3 * d);
+
+        d = gem.Matched(0);
+        yield return Waits.Seconds(d);
+
+        changeGem = StartRoutine(IEChangeGem());
+    }
+}

@@ -1,0 +1,7 @@
+namespace Match3;
+
+public enum GameState
+{
+    Menu = 0,
+    Playing = 1,
+}

@@ -1,0 +1,167 @@
+using Engine;
+using Utilities;
+
+namespace Match3;
+
+/// <summary>
+/// Knows every swap on the settled board that would make a match, and after the player has been
+/// idle for <see cref="hintDelay"/> seconds shows one of them until a swap makes a match.
+/// </summary>
+public sealed class HintController : SingletonComponent<HintController>
+{
+    private readonly List<HintInfo> hints = new();
+    private HintInfo? currentHint;
+    private Routine? hinting;
+
+    /// <summary>Idle seconds before a hint is shown.</summary>
+    public float hintDelay = 30;
+
+    /// <summary>While true a waiting hint is held back; the board raises it while it resolves.</summary>
+    public static bool paused;
+
+    // Entries by gem, beside the list, so a large board is searched in linear time.
+    private readonly Dictionary<BaseGem, HintInfo> _byGem = new(ReferenceEqualityComparer.Instance);
+    private static readonly Func<bool> IsPaused = static () => paused;
+
+    public static bool hasHints => Hints.hints.Count > 0;
+
+    public static bool isShowing => Hints.currentHint is not null;
+
+    /// <summary>The move list of the board as it stands, for tests and tools.</summary>
+    internal static IReadOnlyList<HintInfo> Moves => Hints.hints;
+
+    /// <summary>Rebuilds the move list: each pair of unlike neighbours, rightward and upward, once.</summary>
+    public static void FindHints()
+    {
+        var self = Hints;
+        self.hints.Clear();
+        self._byGem.Clear();
+        var w = BoardController.width;
+        var h = BoardController.height;
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                if (BoardController.GetGem(x, y) is not { } g)
+                {
+                    continue;
+                }
+
+                self.TryPair(g, BoardController.GetGem(x + 1, y));
+                self.TryPair(g, BoardController.GetGem(x, y + 1));
+            }
+        }
+    }
+
+    /// <summary>Puts one random move on display, with one random partner of it.</summary>
+    public static void ShowHint()
+    {
+        var self = Hints;
+        if (self.hints.Count == 0 || self.currentHint is not null)
+        {
+            return;
+        }
+
+        var random = self.World.Random;
+        var entry = self.hints[random.Range(0, self.hints.Count)];
+        entry.gem.Hint(true);
+        entry.currentSwap = entry.swaps[random.Range(0, entry.swaps.Count)];
+        entry.currentSwap.Hint(true);
+        self.currentHint = entry;
+    }
+
+    public static void StopCurrentHint()
+    {
+        var self = Hints;
+        if (self.currentHint is not { } shown)
+        {
+            return;
+        }
+
+        shown.gem.Hint(false);
+        shown.currentSwap?.Hint(false);
+        shown.currentSwap = null;
+        self.currentHint = null;
+    }
+
+    /// <summary>Starts the idle wait unless one is running or a move is on display.</summary>
+    public static void StartHinting()
+    {
+        var self = Hints;
+        if (self.hinting is not null || self.currentHint is not null)
+        {
+            return;
+        }
+
+        self.hinting = self.StartRoutine(self.IEStartHinting());
+    }
+
+    public static void StopHinting()
+    {
+        var self = Hints;
+        self.hinting?.Stop();
+        self.hinting = null;
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (instance == this)
+        {
+            paused = false;
+        }
+    }
+
+    private void TryPair(BaseGem g, BaseGem? other)
+    {
+        if (other is null || other.type == g.type)
+        {
+            return;
+        }
+
+        var h = GetHint(g, other);
+        if (h is not null && _byGem.TryAdd(h.gem, h))
+        {
+            hints.Add(h);
+        }
+    }
+
+    /// <summary>Tries the swap of two gems on the grid alone and records the gem it makes match.</summary>
+    private HintInfo? GetHint(BaseGem? gem, BaseGem? otherGem)
+    {
+        if (gem is null || otherGem is null)
+        {
+            return null;
+        }
+
+        var a = _byGem.GetValueOrDefault(gem);
+        var b = _byGem.GetValueOrDefault(otherGem);
+        BoardController.SwapGems(gem, otherGem);
+        var m1 = gem.GetMatch();
+        var m2 = otherGem.GetMatch();
+        HintInfo? result = null;
+        if (m1.isValid)
+        {
+            result = a ?? new HintInfo(gem);
+            result.swaps.Add(otherGem);
+        }
+        else if (m2.isValid)
+        {
+            result = b ?? new HintInfo(otherGem);
+            result.swaps.Add(gem);
+        }
+
+        BoardController.SwapGems(gem, otherGem);
+        return result;
+    }
+
+    private IEnumerator<Wait?> IEStartHinting()
+    {
+        paused = false;
+        yield return new WaitSecondsAndNotPaused(hintDelay, IsPaused, Clock);
+        ShowHint();
+        hinting = null;
+    }
+
+    private static HintController Hints => instance ?? throw new InvalidOperationException("No hint controller in the scene.");
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Engine;
+using Match3;
+
+namespace Game.Tests.Match3;
+
+/// <summary>
+/// The swap–clear–fall cycle on boards of never-matching flowers (F), so that every cascade is the
+/// layout's own. A blender (X) kept out of the way leaves a move once the board is at rest.
+/// </summary>
+[Collection(Match3Collection.Name)]
+public sealed class ResolutionTests
+{
+    public static TheoryData<string, string[], (int, int, int, int), int, string> Scoring => new()
+    {
+        {
+            "one line",
+            ["FFFFFX", "FFFFFF", "FFFFFF", "FFFFFF", "FFFFFF", "MMFMFF"],
+            (2, 0, 3, 0), 3, "一"
+        },
+        {
+            "a line, then one more from the fall",
+            ["FFFFFX", "FFFFFF", "AFFFFF", "FMFFFF", "MFFFFF", "MAAFFF"],
+            (1, 2, 0, 2), 9, "二"
+        },
+        {
+            "two lines at once",
+            ["FFFFFX", "FFFFFF", "FFFFFF", "FFFFFF", "MOOFFF", "OMMFFF"],
+            (0, 0, 0, 1), 12, "二"
+        },
+        {
+            "a blender",
+            ["FFFFFX", "FFFFFF", "FFFFFF", "FFXFFF", "FFFFFF", "FFFFFF"],
+            (2, 2, 3, 2), 55, "五"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scoring))]
+    public void ASwapScoresItsMatchesTimesTheComboCounter(string what, string[] rows, (int x, int y, int toX, int toY) swap, int score, string message)
+    {
+        using var game = new Match3Host(catalogue: TestCatalogue.Inert());
+        game.Settle(rows);
+        Assert.Equal(0, GameController.score);
+
+        game.Drag(swap.x, swap.y, swap.toX, swap.toY);
+        game.StepUntilAtRest();
+
+        Assert.True(score == GameController.score, $"{what}: {GameController.score}");
+        Assert.Equal(message, UIController.instance!.msgText.Text);
+        Assert.Equal(0, BoardController.matchCounter);
+        Assert.False(TouchController.cancel);
+    }
+
+    [Fact]
+    public void ASwapThatMakesNoLineGoesBackAndLeavesTheBoardAsItWas()
+    {
+        using var game = new Match3Host(catalogue: TestCatalogue.Inert());
+        game.Settle("FFFFFX", "FFFFFF", "FFFFFF", "FFFFFF", "FFFFFF", "MOFFFF");
+        var before = BoardController.DescribeLayout();
+        var milk = game.Gem(0, 0);
+
+        game.Drag(0, 0, 1, 0);
+        Assert.True(BoardController.updatingBoard);
+        Assert.True(TouchController.cancel);
+        game.Host.StepUntil(() => milk.Owner.Position.X > -2f);
+        game.StepUntilAtRest();
+
+        Assert.Equal(before, BoardController.DescribeLayout());
+        Assert.Same(milk, game.Gem(0, 0));
+        Assert.Equal(BoardController.GetWorldPosition(0, 0), milk.Owner.Position);
+        Assert.Equal(0, GameController.score);
+        Assert.False(TouchController.cancel);
+    }
+
+    [Fact]
+    public void ThreeClearingsWithTwoMessagesKeepTheCounterAtTwo()
+    {
+        using var game = new Match3Host(catalogue: TestCatalogue.Inert(["a", "b"]));
+
+        // The swap clears milk (counter 1); the fall then lines up apples and breads together (2, then held at 2).
+        game.Settle("FFFFFX", "BFFFFF", "AFFFFF", "FMFFFF", "MBBFFF", "MAAFFF");
+        game.Drag(1, 2, 0, 2);
+        game.StepUntilAtRest();
+
+        Assert.Equal(3 + (3 + 3) * 2, GameController.score);
+        Assert.Equal("b", UIController.instance!.msgText.Text);
+    }
+
+    [Fact]
+    public void AnLMadeByASwapGathersOnItsCornerAndLeavesABlenderThatFallsInThere()
+    {
+        using var game = new Match3Host(catalogue: TestCatalogue.Inert());
+        game.Settle("FFFFFF", "FFFFFF", "FMFFFF", "FMFFFF", "FFMMFF", "FMFFFF");
+        var corner = BoardController.GetWorldPosition(1, 1);
+        var arm = game.Gem(3, 1);
+
+        game.Drag(1, 0, 1, 1);
+        Assert.True(game.Host.StepUntil(() => game.World.FindFirst<BlenderGem>() is not null, 600));
+        var blender = game.World.FindFirst<BlenderGem>()!;
+        Assert.True(blender.Owner.Position.Y > corner.Y + 0.5f, "the blender starts one cell above its cell");
+        game.Host.Step(3);
+        Assert.True(Vector3.Distance(arm.Owner.Position, corner) < Vector3.Distance(BoardController.GetWorldPosition(3, 1), corner));
+        game.StepUntilAtRest();
+
+        Assert.Same(blender, game.Gem(1, 1));
+        Assert.Equal(corner, blender.Owner.Position);
+        Assert.Equal(5, GameController.score);
+        Assert.True(arm.IsDestroyed);
+    }
+
+    [Fact]
+    public void ABoardWithoutAMoveIsShuffledAgainUntilOneExists()
+    {
+        using var game = new Match3Host(seed: 3, catalogue: TestCatalogue.Inert());
+        game.Layout("MFFFFF", "FFFFFF", "FFMFFF", "FFFFFF", "FFFFMF", "FFFFFF");
+        var start = game.Host.Clock.Time;
+        BoardController.UpdateBoard();
+        game.StepUntilAtRest();
+
+        // Each shuffle takes a quarter second and then 4 / fallSpeed for the moves.
+        var shuffle = 0.25f + 4 / GameSceneSettings.FallSpeed;
+        Assert.True(game.Host.Clock.Time - start > 1.5f * shuffle, "more than one shuffle");
+        Assert.True(HintController.hasHints);
+        Assert.Equal(3, BoardController.DescribeLayout().Sum(r => r.Count(c => c == 'M')));
+        Assert.All(game.World.FindAll<BaseGem>().Where(g => g.Owner.Parent?.Name == "Board"),
+            g => Assert.Equal(BoardController.GetWorldPosition(g.position), g.Owner.Position));
+    }
+
+    [Fact]
+    public void WhenTimeRunsOutDuringAClearingTheChainIsStillScoredAndNoMoveIsLookedFor()
+    {
+        using var game = new Match3Host(catalogue: TestCatalogue.Inert());
+        game.Settle("FFFFFX", "FFFFFF", "AFFFFF", "FMFFFF", "MFFFFF", "MAAFFF");
+        HintController.StopHinting();
+        game.Drag(1, 2, 0, 2);
+        game.Host.StepUntil(() => GameController.score > 0);
+        GameController.timeLeft = 0;
+        game.StepUntilAtRest();
+
+        Assert.Equal(9, GameController.score);
+        Assert.Equal(2, BoardController.matchCounter);
+        game.Host.StepSeconds(GameSceneSettings.HintDelay + 1);
+        Assert.False(HintController.isShowing);
+    }
+}

@@ -1,0 +1,64 @@
+using Engine;
+using Match3;
+
+namespace Game.Tests.Match3;
+
+[Collection(Match3Collection.Name)]
+public sealed class SceneTests
+{
+    [Fact]
+    public void TheMainScreenLeadsHomeAndTheGameSceneBuiltAgainStartsInTheMenuWithInputOn()
+    {
+        using var game = new Match3Host(catalogue: TestCatalogue.Inert());
+        game.Settle("FFFFFX", "FFFFFF", "FFFFFF", "FFFFFF", "FFFFFF", "MMFMFF");
+        GameController.state = GameState.Playing;
+        game.Drag(2, 0, 3, 0);
+        Assert.True(BoardController.updatingBoard);
+
+        // Left in the middle of a cascade: the next visit must not inherit a busy board or a running timer.
+        game.World.Scenes.Load(GameScene.HomeScene);
+        game.World.Scenes.Load(GameScene.Name);
+        game.Host.Step();
+
+        Assert.Equal(GameState.Menu, GameController.state);
+        Assert.False(BoardController.updatingBoard);
+        Assert.False(TouchController.cancel);
+        Assert.False(HintController.paused);
+        Assert.True(game.Host.StepUntil(() => UIController.CurrentScreen == UIController.instance!.mainScreen && UIController.instance.mainScreen.Alpha >= 1, 120));
+
+        game.Host.Click(game.World.FindObject("HomeButton")!.GetComponent<Engine.Button>()!);
+        Assert.Equal(GameScene.HomeScene, game.World.Scenes.Active?.Name);
+    }
+
+    [Fact]
+    public void ARefusedCatalogueLeavesASceneThatSaysWhyAndLeadsHome()
+    {
+        var log = new LogCapture();
+        using var host = new HeadlessHost(new WorldOptions { Log = new Logger(log) });
+        host.Register(GameScene.Name, scene => GameScene.Build(scene, () => GameDataLoader.Load("{}", true, TestCatalogue.Art())));
+        host.Register(GameScene.HomeScene, _ => { });
+        host.Load(GameScene.Name);
+        host.Step();
+
+        Assert.Null(host.World.FindObject("Board"));
+        Assert.Contains("no gem kinds", host.World.FindObject("Problem")!.GetComponent<Label>()!.Text);
+        Assert.Contains(log.TextsOf(LogLevel.Error), l => l.Contains("catalogue refused", StringComparison.Ordinal));
+        host.Click(host.World.FindObject("HomeButton")!.GetComponent<Engine.Button>()!);
+        Assert.Equal(GameScene.HomeScene, host.World.Scenes.Active?.Name);
+    }
+
+    [Fact]
+    public void ThePlainStarterDealsABoardAndLetsItSettleWithNoGameAroundIt()
+    {
+        using var game = new Match3Host(seed: 4).OnGameScreen();
+        GameController.timeLeft = 120;
+        game.World.CreateObject("Starter").AddComponent<GameManager>();
+        Assert.True(game.Host.StepUntil(() => BoardController.updatingBoard, 120), "the board update starts once the board has fallen in");
+        game.StepUntilAtRest();
+
+        Assert.Equal(36, game.World.FindAll<BaseGem>().Count(g => g.Owner.Parent?.Name == "Board"));
+        Assert.True(HintController.hasHints);
+        Assert.Equal(GameState.Menu, GameController.state);
+        Assert.Equal(0, BoardController.matchCounter);
+    }
+}
