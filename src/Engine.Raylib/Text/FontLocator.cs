@@ -61,7 +61,7 @@ internal static class FontLocator
         var entries = listed.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(line => line.Split('\t'))
             .Where(parts => parts.Length >= 2 && File.Exists(parts[0]))
-            .OrderByDescending(parts => parts.Length > 2 && FontFace.SaysSimplifiedChinese(parts[2]))
+            .OrderByDescending(parts => parts.Length > 2 && FontNames.SaysSimplifiedChinese(parts[2]))
             .ThenBy(parts => parts[0], StringComparer.Ordinal);
         foreach (var parts in entries)
         {
