@@ -10,14 +10,15 @@ internal static class FontLocator
 {
     private static readonly TimeSpan QueryTimeout = TimeSpan.FromSeconds(3);
 
-    public static List<FontChoice> Candidates(string? explicitPath)
+    /// <summary>Lazily, so that the system is only asked when the font named by the user does not do.</summary>
+    public static IEnumerable<FontChoice> Candidates(string? explicitPath)
     {
-        var list = new List<FontChoice>();
         if (!string.IsNullOrWhiteSpace(explicitPath))
         {
-            list.Add(new FontChoice(explicitPath, null, "--font"));
+            yield return new FontChoice(explicitPath, null, "--font");
         }
 
+        var list = new List<FontChoice>();
         if (OperatingSystem.IsWindows())
         {
             var fonts = Path.Combine(Environment.GetEnvironmentVariable("WINDIR") ?? @"C:\Windows", "Fonts");
@@ -36,7 +37,10 @@ internal static class FontLocator
             AddFile(list, "/usr/share/fonts/truetype/wqy/wqy-zenhei.ttc", 0);
         }
 
-        return list;
+        foreach (var choice in list)
+        {
+            yield return choice;
+        }
     }
 
     private static IEnumerable<FontChoice> FromFontconfig()

@@ -94,6 +94,9 @@ internal sealed class GlyphAtlas : IDisposable
 
         Rl.SetTextureWrap(_texture, TextureWrap.Clamp);
         Rl.SetTextureFilter(_texture, TextureFilter.Trilinear);
+
+        // The GPU has its copy; the chain is made again from the pixels when glyphs are added.
+        _mips = [];
     }
 
     public void Dispose()
