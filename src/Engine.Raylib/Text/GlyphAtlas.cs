@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -108,6 +109,7 @@ internal sealed class GlyphAtlas : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Pack(GlyphBitmap bitmap)
     {
         if (_shelfX + bitmap.Width + Padding > Width)
