@@ -216,6 +216,4 @@ internal sealed class FontFile : IDisposable
             offset += read;
         }
     }
-
-    private readonly record struct TableRecord(uint Tag, uint Checksum, long Offset, int Length);
 }

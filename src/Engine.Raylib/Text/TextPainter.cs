@@ -60,8 +60,6 @@ internal sealed class TextPainter : IDisposable
         }
     }
 
-    public int AtlasGlyphs => _atlas?.Count ?? 0;
-
     /// <summary>"PATH face I", or "built-in font" when no usable face was found.</summary>
     public string FontDescription => _face is null ? "built-in font" : $"{_face.Path} face {_face.FaceIndex}";
 
