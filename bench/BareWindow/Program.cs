@@ -2,8 +2,8 @@ using System.Diagnostics;
 using Raylib_cs;
 
 // Opens a 540x960 window, draws 120 frames and prints when the first one was presented,
-// counted from the process start time the operating system recorded.
-var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+// counted from the process start time the operating system recorded (read after the frame,
+// as TwinPuzzle does, so that reading it costs neither program its first frame).
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
 Raylib.InitWindow(540, 960, "BareWindow");
@@ -16,7 +16,7 @@ for (var frame = 0; frame < 120 && !Raylib.WindowShouldClose(); frame++)
     Raylib.EndDrawing();
     if (frame == 0)
     {
-        Console.WriteLine($"first frame after {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms");
+        Console.WriteLine($"first frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
     }
 }
 

@@ -2,12 +2,12 @@ using System.CommandLine;
 
 namespace App;
 
-/// <summary>The command line: every option with its help text, handed on to <see cref="AppRunner"/>.</summary>
+/// <summary>The command line: every option with its help text, merged with the configuration into <see cref="AppOptions"/>.</summary>
 public static class AppCommand
 {
-    public static RootCommand Create(Func<AppOptions, int>? run = null)
+    /// <param name="run">What to do with the options once the command line and configuration are merged.</param>
+    public static RootCommand Create(Func<AppOptions, int> run)
     {
-        run ??= AppRunner.Run;
         var scene = new Option<string?>("--scene") { Description = "The first scene to show (by name).", HelpName = "NAME" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (needs --frames)." };
         var frames = new Option<long?>("--frames") { Description = "Stop after N frames and exit 0.", HelpName = "N" };

@@ -1,72 +1,131 @@
 using System.Diagnostics;
 using Engine;
 using Engine.Raylib;
-using Game;
 
 namespace App;
 
 /// <summary>
-/// One run of the app: folders, log, settings, the window (or none), the world with the game's
-/// scenes, then the frame loop until the window closes or the run's goal is reached.
+/// One run of the app. Opening the window's OpenGL context is the slowest step of start-up,
+/// so the main thread does that (hidden) while a worker reads the command line and the
+/// configuration and builds the world; then the window is shown and the frame loop runs
+/// until the window closes or the run's goal (frames, screenshot) is reached.
 /// </summary>
 public static class AppRunner
 {
-    public static int Run(AppOptions options)
+    private static readonly string[] NoWindowOptions = ["--headless", "--help", "-h", "-?", "/?", "/h", "--version"];
+
+    public static int Run(string[] args)
     {
-        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
+        var displayProblem = DisplayCheck.Problem();
+        var windowed = displayProblem is null && !args.Any(a => NoWindowOptions.Contains(a, StringComparer.Ordinal));
+        // The font lookup needs only the font path; start it now with the one the command line names
+        // (most runs name none). If the configuration then asks for another, that one is started instead.
+        var font = windowed ? PreparedFont.Start(FontArgument(args)) : null;
+        var preparing = Task.Run(() => Prepare(args, windowed, displayProblem, font));
+        WindowShell? shell = null;
+        Exception? shellProblem = null;
+        if (windowed)
         {
-            Console.Error.WriteLine("error: " + noDisplay);
-            return ExitCodes.NoDisplay;
+            try
+            {
+                shell = WindowShell.Open();
+            }
+            catch (InvalidOperationException e)
+            {
+                shellProblem = e;
+            }
         }
 
-        var paths = AppPaths.ForCurrentUser(options.DataDir);
-        using var instance = InstanceLock.TryAcquire(paths.DataDir, out var lockProblem);
-        if (instance is null)
+        using var run = preparing.Result;
+        using (shell)
         {
-            Console.Error.WriteLine("error: " + lockProblem);
-            return ExitCodes.AlreadyRunning;
-        }
+            if (run.ExitCode is { } code)
+            {
+                return code;
+            }
 
-        using var log = Logger.ForApp(paths.StateDir);
-        try
-        {
-            return RunWorld(options, paths, log);
-        }
-        catch (Exception e)
-        {
-            log.Error($"TwinPuzzle stopped after an unexpected error: {e}");
-            return ExitCodes.Failed;
+            if (shellProblem is not null)
+            {
+                run.Log.Error(shellProblem.Message);
+                return ExitCodes.NoDisplay;
+            }
+
+            try
+            {
+                return Loop(run, shell);
+            }
+            catch (Exception e)
+            {
+                run.Log.Error($"TwinPuzzle stopped after an unexpected error: {e}");
+                return ExitCodes.Failed;
+            }
         }
     }
 
-    private static int RunWorld(AppOptions options, AppPaths paths, Logger log)
+    private static string? FontArgument(string[] args)
     {
-        using var settings = SettingsStore.Open(paths.DataDir, log);
-        using var window = OpenWindow(options, log);
-        using var world = new World(new WorldOptions
+        for (var i = 0; i < args.Length; i++)
         {
-            Settings = settings,
-            Log = log,
-            WallClock = TimeProvider.System,
-            Audio = window.Audio,
-            Config = options.Values,
-        });
+            if (args[i] == "--font" && i + 1 < args.Length)
+            {
+                return args[i + 1];
+            }
 
-        GameScenes.Register(world);
-        var scene = options.Scene.Length > 0 ? options.Scene : GameScenes.FirstScene;
-        if (!world.Scenes.IsRegistered(scene))
-        {
-            log.Error($"There is no scene '{scene}'. Scenes: {string.Join(", ", world.Scenes.Registered.Order(StringComparer.Ordinal))}.");
-            return ExitCodes.BadUsage;
+            if (args[i].StartsWith("--font=", StringComparison.Ordinal))
+            {
+                return args[i]["--font=".Length..];
+            }
         }
 
-        world.Scenes.Load(scene);
+        return null;
+    }
+
+    private static PreparedRun Prepare(string[] args, bool windowed, string? displayProblem, PreparedFont? font)
+    {
+        AppOptions? options = null;
+        var parsed = AppCommand.Create(o =>
+        {
+            options = o;
+            return ExitCodes.Ok;
+        }).Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors)
+            {
+                Console.Error.WriteLine("error: " + error.Message);
+            }
+
+            Console.Error.WriteLine("Try --help for the options.");
+            return PreparedRun.Exit(ExitCodes.BadUsage);
+        }
+
+        var code = parsed.Invoke();
+        if (options is null)
+        {
+            // --help, --version or a configuration error: already reported.
+            return PreparedRun.Exit(code);
+        }
+
+        if (!options.Headless && displayProblem is not null)
+        {
+            Console.Error.WriteLine("error: " + displayProblem);
+            return PreparedRun.Exit(ExitCodes.NoDisplay);
+        }
+
+        return PreparedRun.Prepare(options, windowed && !options.Headless, font);
+    }
+
+    private static int Loop(PreparedRun run, WindowShell? shell)
+    {
+        var options = run.Options;
+        var world = run.World!;
+        using var window = OpenWindow(run, shell);
         var loop = new LoopOptions
         {
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfter = options.ScreenshotAfter,
-            FirstFramePresented = options.TraceStartup ? () => TraceFirstFrame(window, log) : null,
+            FirstFramePresented = options.TraceStartup ? () => TraceFirstFrame(window, run.Log) : null,
         };
 
         try
@@ -75,26 +134,27 @@ public static class AppRunner
         }
         catch (IOException e) when (options.ScreenshotPath is not null)
         {
-            log.Error($"The screenshot could not be saved to {options.ScreenshotPath}: {e.Message}");
+            run.Log.Error($"The screenshot could not be saved to {options.ScreenshotPath}: {e.Message}");
             return ExitCodes.Failed;
         }
 
         if (options.ScreenshotPath is not null)
         {
-            log.Info($"screenshot saved to {Path.GetFullPath(options.ScreenshotPath)}");
+            run.Log.Info($"screenshot saved to {Path.GetFullPath(options.ScreenshotPath)}");
         }
 
         if (window is RaylibWindow desktop)
         {
-            ReportGlyphs(desktop, log);
+            ReportGlyphs(desktop, run.Log);
         }
 
         return ExitCodes.Ok;
     }
 
-    private static IPlatformWindow OpenWindow(AppOptions options, Logger log)
+    private static IPlatformWindow OpenWindow(PreparedRun run, WindowShell? shell)
     {
-        if (options.Headless)
+        var options = run.Options;
+        if (shell is null)
         {
             return new HeadlessWindow(options.Width, options.Height);
         }
@@ -104,8 +164,10 @@ public static class AppRunner
             Width = options.Width,
             Height = options.Height,
             Title = "TwinPuzzle",
-            FontPath = options.Font.Length > 0 ? options.Font : null,
-            Log = log,
+            Shell = shell,
+            PreparedFont = run.Font,
+            AudioOutput = run.Audio,
+            Log = run.Log,
         });
     }
 

@@ -13,10 +13,8 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed class RaylibWindow : IPlatformWindow
 {
-    private const int MinWidth = 240;
-    private const int MinHeight = 320;
-
     private readonly Logger? _log;
+    private readonly WindowShell _shell;
     private readonly RaylibAudio _audio;
     private readonly TextureCache _textures = new();
     private readonly TextPainter _text;
@@ -30,37 +28,23 @@ public sealed class RaylibWindow : IPlatformWindow
         options ??= new RaylibWindowOptions();
         _log = options.Log;
         var phases = new StartupPhases();
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            throw new InvalidOperationException(problem);
-        }
 
         // Finding and parsing the font (a child process and a few MB of file) overlaps window creation.
-        var font = Task.Run(() => FontSetup.Prepare(options.FontPath));
-
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        Rl.InitWindow(Math.Max(options.Width, MinWidth), Math.Max(options.Height, MinHeight), options.Title);
-        if (!Rl.IsWindowReady())
-        {
-            throw new InvalidOperationException("The window could not be opened (no usable OpenGL display?).");
-        }
-
+        var font = options.PreparedFont ?? PreparedFont.Start(options.FontPath);
+        _shell = options.Shell ?? WindowShell.Open(options.Title, options.Width, options.Height);
         phases.Mark("window");
-
-        Rl.SetWindowMinSize(MinWidth, MinHeight);
-        Rl.SetExitKey(KeyboardKey.Null);
+        _shell.Adopt(options.Width, options.Height, options.Title);
         Rl.SetTargetFPS(options.TargetFps > 0 ? options.TargetFps : MonitorFps());
+        phases.Mark("show");
 
-        _audio = new RaylibAudio(options.Audio);
+        _audio = options.AudioOutput ?? new RaylibAudio(options.Audio);
         if (options.Audio && !_audio.IsReady)
         {
             Info("No sound device: running silently.");
         }
 
         phases.Mark("audio");
-
-        var setup = font.Result;
+        var setup = font.Setup.Result;
         phases.Mark("font (wait)");
         foreach (var message in setup.Messages)
         {
@@ -203,7 +187,7 @@ public sealed class RaylibWindow : IPlatformWindow
         _audio.Dispose();
         _text.Dispose();
         _textures.Dispose();
-        Rl.CloseWindow();
+        _shell.Close();
     }
 
     private static int MonitorFps()

@@ -1,3 +1,5 @@
+using Engine.Raylib.Audio;
+
 namespace Engine.Raylib;
 
 /// <summary>How the desktop window opens.</summary>
@@ -17,6 +19,15 @@ public sealed record RaylibWindowOptions
 
     /// <summary>False keeps the sound device closed (silent run).</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>A window already opened hidden (see <see cref="WindowShell"/>); null opens one now.</summary>
+    public WindowShell? Shell { get; init; }
+
+    /// <summary>The font lookup already under way; null starts it from <see cref="FontPath"/>.</summary>
+    public PreparedFont? PreparedFont { get; init; }
+
+    /// <summary>An audio output already opened (the window then owns it); null opens one per <see cref="Audio"/>.</summary>
+    public RaylibAudio? AudioOutput { get; init; }
 
     /// <summary>Where the window's notices go (font problems, no sound device).</summary>
     public Logger? Log { get; init; }

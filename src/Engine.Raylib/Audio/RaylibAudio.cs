@@ -21,6 +21,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     private bool _disposed;
 
     /// <param name="useDevice">False skips the device entirely (tests, headless runs).</param>
+    /// <remarks>May be made on another thread than the window's, so it opens while the window does.</remarks>
     public RaylibAudio(bool useDevice = true)
     {
         if (!useDevice)
@@ -28,10 +29,10 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             return;
         }
 
-        // Without a sound card raylib warns at length; the one-line summary below says it better.
+        // Without a sound card raylib and ALSA warn at length; the app's one line says it better.
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaQuiet.Apply();
         Rl.InitAudioDevice();
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         IsReady = Rl.IsAudioDeviceReady();
     }
 

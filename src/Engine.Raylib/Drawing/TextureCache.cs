@@ -13,7 +13,7 @@ internal sealed class TextureCache : IDisposable
     private const int PruneEveryFrames = 300;
     private const int KeepUnusedFrames = 600;
 
-    private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, GpuTexture> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture> _stale = new();
     private long _frame;
 
@@ -23,7 +23,7 @@ internal sealed class TextureCache : IDisposable
     {
         if (!_entries.TryGetValue(texture, out var entry))
         {
-            entry = new Entry { Gpu = Upload(texture), Version = texture.Version, Smooth = texture.Smooth };
+            entry = new GpuTexture { Gpu = Upload(texture), Version = texture.Version, Smooth = texture.Smooth };
             _entries.Add(texture, entry);
         }
         else if (entry.Version != texture.Version)
@@ -97,13 +97,5 @@ internal sealed class TextureCache : IDisposable
         Rl.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
-    }
-
-    private sealed class Entry
-    {
-        public Texture2D Gpu;
-        public int Version;
-        public bool Smooth;
-        public long LastUsed;
     }
 }

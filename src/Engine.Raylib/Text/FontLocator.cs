@@ -10,14 +10,15 @@ internal static class FontLocator
 {
     private static readonly TimeSpan QueryTimeout = TimeSpan.FromSeconds(3);
 
-    public static List<FontChoice> Candidates(string? explicitPath)
+    /// <summary>Lazily, so that the system is only asked when the font named by the user does not do.</summary>
+    public static IEnumerable<FontChoice> Candidates(string? explicitPath)
     {
-        var list = new List<FontChoice>();
         if (!string.IsNullOrWhiteSpace(explicitPath))
         {
-            list.Add(new FontChoice(explicitPath, null, "--font"));
+            yield return new FontChoice(explicitPath, null, "--font");
         }
 
+        var list = new List<FontChoice>();
         if (OperatingSystem.IsWindows())
         {
             var fonts = Path.Combine(Environment.GetEnvironmentVariable("WINDIR") ?? @"C:\Windows", "Fonts");
@@ -36,7 +37,10 @@ internal static class FontLocator
             AddFile(list, "/usr/share/fonts/truetype/wqy/wqy-zenhei.ttc", 0);
         }
 
-        return list;
+        foreach (var choice in list)
+        {
+            yield return choice;
+        }
     }
 
     private static IEnumerable<FontChoice> FromFontconfig()
@@ -61,7 +65,7 @@ internal static class FontLocator
         var entries = listed.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(line => line.Split('\t'))
             .Where(parts => parts.Length >= 2 && File.Exists(parts[0]))
-            .OrderByDescending(parts => parts.Length > 2 && FontFace.SaysSimplifiedChinese(parts[2]))
+            .OrderByDescending(parts => parts.Length > 2 && FontNames.SaysSimplifiedChinese(parts[2]))
             .ThenBy(parts => parts[0], StringComparer.Ordinal);
         foreach (var parts in entries)
         {

@@ -25,6 +25,7 @@ internal static class FontResolver
                     return face;
                 }
 
+                face.Dispose();
                 if (isExplicit)
                 {
                     messages.Add($"Font '{choice.Path}' has no Chinese glyphs; looking for a system font instead.");

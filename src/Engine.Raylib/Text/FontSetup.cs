@@ -4,7 +4,7 @@ namespace Engine.Raylib.Text;
 /// What the window needs before it can draw text: the face, the first glyphs rasterised, and
 /// the notices for the user. Made off the main thread while the window opens.
 /// </summary>
-internal sealed record FontSetup(FontFace? Face, List<GlyphBitmap> Glyphs, List<string> Messages)
+internal sealed record FontSetup(FontFace? Face, GlyphAtlas? Atlas, List<string> Messages)
 {
     public static FontSetup Prepare(string? explicitPath)
     {
@@ -12,7 +12,7 @@ internal sealed record FontSetup(FontFace? Face, List<GlyphBitmap> Glyphs, List<
         var face = FontResolver.Resolve(explicitPath, messages);
         if (face is null)
         {
-            return new FontSetup(null, new List<GlyphBitmap>(), messages);
+            return new FontSetup(null, null, messages);
         }
 
         var wanted = StartingSet().Where(face.Coverage.Contains).ToList();
@@ -20,10 +20,14 @@ internal sealed record FontSetup(FontFace? Face, List<GlyphBitmap> Glyphs, List<
         if (glyphs.Count == 0)
         {
             messages.Add($"Font '{face.Path}' face {face.FaceIndex} could not be rasterised; text falls back to the built-in font.");
-            return new FontSetup(null, glyphs, messages);
+            face.Dispose();
+            return new FontSetup(null, null, messages);
         }
 
-        return new FontSetup(face, glyphs, messages);
+        var atlas = new GlyphAtlas();
+        atlas.Add(glyphs);
+        atlas.BuildMips();
+        return new FontSetup(face, atlas, messages);
     }
 
     /// <summary>Printable ASCII and the punctuation Chinese text uses most; the rest comes when first shown.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -24,6 +25,8 @@ internal sealed class GlyphAtlas : IDisposable
     private byte[] _mips = [];
     private Texture2D _texture;
     private bool _dirty;
+    private bool _uploaded = true;
+    private int _levels;
 
     public int Count => _glyphs.Count;
 
@@ -46,16 +49,30 @@ internal sealed class GlyphAtlas : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes the mip chain of the pixels as they are now. CPU only, so it may run on the thread
+    /// that rasterised the glyphs; <see cref="Upload"/> calls it when needed.
+    /// </summary>
+    public void BuildMips()
+    {
+        if (_dirty)
+        {
+            _levels = MipChain.Build(_pixels, Width, _height, ref _mips);
+            _dirty = false;
+            _uploaded = false;
+        }
+    }
+
     /// <summary>Sends the pixels to the GPU if glyphs were added since the last call. Main thread only.</summary>
     public unsafe void Upload()
     {
-        if (!_dirty)
+        BuildMips();
+        if (_uploaded)
         {
             return;
         }
 
-        _dirty = false;
-        var levels = MipChain.Build(_pixels, Width, _height, ref _mips);
+        _uploaded = true;
         if (_texture.Id != 0)
         {
             Rl.UnloadTexture(_texture);
@@ -70,7 +87,7 @@ internal sealed class GlyphAtlas : IDisposable
                 Data = pixels,
                 Width = Width,
                 Height = _height,
-                Mipmaps = levels,
+                Mipmaps = _levels,
                 Format = PixelFormat.UncompressedGrayAlpha,
             };
             _texture = Rl.LoadTextureFromImage(image);
@@ -78,6 +95,9 @@ internal sealed class GlyphAtlas : IDisposable
 
         Rl.SetTextureWrap(_texture, TextureWrap.Clamp);
         Rl.SetTextureFilter(_texture, TextureFilter.Trilinear);
+
+        // The GPU has its copy; the chain is made again from the pixels when glyphs are added.
+        _mips = [];
     }
 
     public void Dispose()
@@ -89,6 +109,7 @@ internal sealed class GlyphAtlas : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Pack(GlyphBitmap bitmap)
     {
         if (_shelfX + bitmap.Width + Padding > Width)

@@ -34,20 +34,6 @@ internal sealed class GlyphCoverage
     /// <summary>What raylib's built-in font can draw: printable ASCII.</summary>
     public static GlyphCoverage BuiltIn { get; } = new([(32, 126)]);
 
-    public int Count
-    {
-        get
-        {
-            var total = 0;
-            for (var i = 0; i < _starts.Length; i++)
-            {
-                total += _ends[i] - _starts[i] + 1;
-            }
-
-            return total;
-        }
-    }
-
     public bool Contains(int codepoint)
     {
         int lo = 0, hi = _starts.Length - 1;

@@ -24,10 +24,9 @@ internal static unsafe class GlyphRasterizer
         }
 
         GlyphInfo* glyphs;
-        fixed (byte* bytes = face.Bytes)
         fixed (int* cps = wanted)
         {
-            glyphs = Rl.LoadFontData(bytes, face.Bytes.Length, pixelHeight, cps, wanted.Length, FontType.Default);
+            glyphs = Rl.LoadFontData(face.Data.Pointer, face.Data.Length, pixelHeight, cps, wanted.Length, FontType.Default);
         }
 
         if (glyphs is null)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Raylib.Text;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace Engine.Raylib.Text;
 internal static class MipChain
 {
     /// <summary>Fills <paramref name="chain"/> (grown when too small) and returns the number of levels.</summary>
+    /// <remarks>Compiled optimised straight away: it runs a few times only, on a million bytes each.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int Build(byte[] level0, int width, int height, ref byte[] chain)
     {
         var levels = 1;

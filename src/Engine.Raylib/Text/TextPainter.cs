@@ -31,11 +31,15 @@ internal sealed class TextPainter : IDisposable
         _face = setup.Face;
         _coverage = _face?.Coverage ?? GlyphCoverage.BuiltIn;
         _builtIn = Rl.GetFontDefault();
-        if (_face is not null)
+        if (_face is not null && setup.Atlas is not null)
         {
-            _atlas = new GlyphAtlas();
-            _atlas.Add(setup.Glyphs);
+            _atlas = setup.Atlas;
             _atlas.Upload();
+        }
+        else
+        {
+            _face = null;
+            _coverage = GlyphCoverage.BuiltIn;
         }
     }
 
@@ -55,8 +59,6 @@ internal sealed class TextPainter : IDisposable
             return sb.ToString();
         }
     }
-
-    public int AtlasGlyphs => _atlas?.Count ?? 0;
 
     /// <summary>"PATH face I", or "built-in font" when no usable face was found.</summary>
     public string FontDescription => _face is null ? "built-in font" : $"{_face.Path} face {_face.FaceIndex}";
@@ -131,7 +133,11 @@ internal sealed class TextPainter : IDisposable
         }
     }
 
-    public void Dispose() => _atlas?.Dispose();
+    public void Dispose()
+    {
+        _atlas?.Dispose();
+        _face?.Dispose();
+    }
 
     private void Require(string text)
     {

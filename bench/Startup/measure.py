@@ -1,0 +1,70 @@
+#!/usr/bin/env python3
+"""Start-up figures: process start to first frame, and peak RSS, for a bare Raylib-cs window
+and for TwinPuzzle with its start scene. Both run under one Xvfb, interleaved, N times each;
+medians are printed. Build first (see docs/performance.md)."""
+import os, re, shutil, statistics, subprocess, sys, tempfile, time
+
+ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
+BARE = os.path.join(ROOT, "bench/BareWindow/bin/Release/net10.0/BareWindow")
+APP = os.path.join(ROOT, "src/App/bin/Release/net10.0/TwinPuzzle")
+RUNS = int(sys.argv[1]) if len(sys.argv) > 1 else 5
+
+
+def start_xvfb():
+    read, write = os.pipe()
+    xvfb = subprocess.Popen(["Xvfb", "-displayfd", str(write), "-screen", "0", "1280x1024x24", "-nolisten", "tcp"],
+                            pass_fds=[write], stderr=subprocess.DEVNULL)
+    os.close(write)
+    display = os.read(read, 64).decode().strip()
+    os.close(read)
+    return xvfb, ":" + display
+
+
+def run(cmd, env):
+    """Runs one start under /usr/bin/time -v; returns (first frame ms as the program saw it,
+    first frame ms as seen from outside, peak RSS MB)."""
+    began = time.monotonic()
+    proc = subprocess.Popen(["/usr/bin/time", "-v"] + cmd, env=env, stdout=subprocess.PIPE,
+                            stderr=subprocess.PIPE, text=True)
+    inner = outer = None
+    for line in proc.stdout:
+        m = re.search(r"first frame after (\d+) ms", line)
+        if m and inner is None:
+            inner = int(m.group(1))
+            outer = (time.monotonic() - began) * 1000
+    err = proc.stderr.read()
+    proc.wait()
+    rss = re.search(r"Maximum resident set size \(kbytes\): (\d+)", err)
+    if proc.returncode != 0 or inner is None or rss is None:
+        sys.exit(f"{cmd[0]} failed (exit {proc.returncode}):\n{err[-2000:]}")
+    return inner, outer, int(rss.group(1)) / 1024
+
+
+def main():
+    for path in (BARE, APP):
+        if not os.path.exists(path):
+            sys.exit(f"missing {path}: build it first (dotnet build -c Release ...)")
+    xvfb, display = start_xvfb()
+    env = dict(os.environ, DISPLAY=display, TWINPUZZLE_TRACE_STARTUP="1")
+    data = tempfile.mkdtemp(prefix="twinpuzzle-startup-")
+    results = {"bare": [], "app": []}
+    try:
+        for i in range(RUNS):
+            results["bare"].append(run([BARE], env))
+            shutil.rmtree(data, ignore_errors=True)
+            results["app"].append(run([APP, "--frames", "120", "--data-dir", data], env))
+    finally:
+        xvfb.terminate()
+        xvfb.wait()
+        shutil.rmtree(data, ignore_errors=True)
+
+    med = {k: [statistics.median(r[i] for r in v) for i in range(3)] for k, v in results.items()}
+    for k, v in results.items():
+        print(f"{k:5} first frame (own clock) ms: {[r[0] for r in v]}  seen from outside: {[round(r[1]) for r in v]}  peak RSS MB: {[round(r[2]) for r in v]}")
+    print(f"median first frame: bare {med['bare'][0]:.0f} ms, app {med['app'][0]:.0f} ms, ratio {med['app'][0] / med['bare'][0]:.2f} (bound 1.5)")
+    print(f"median from outside: bare {med['bare'][1]:.0f} ms, app {med['app'][1]:.0f} ms, ratio {med['app'][1] / med['bare'][1]:.2f}")
+    print(f"median peak RSS: bare {med['bare'][2]:.0f} MB, app {med['app'][2]:.0f} MB (bound 150)")
+
+
+if __name__ == "__main__":
+    main()

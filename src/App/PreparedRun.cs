@@ -1,0 +1,108 @@
+using Engine;
+using Engine.Raylib;
+using Engine.Raylib.Audio;
+
+namespace App;
+
+/// <summary>
+/// Everything a run needs except the window, made on a worker thread while the main thread
+/// opens the window: options, data folder lock, log, settings, sound, font, and the world with
+/// its first scene loaded. Either that, or the exit code the run ends with right away.
+/// Disposing releases the parts in the reverse order of their making.
+/// </summary>
+public sealed class PreparedRun : IDisposable
+{
+    private readonly List<IDisposable> _owned = new();
+
+    public int? ExitCode { get; private set; }
+
+    public AppOptions Options { get; private set; } = new();
+
+    public Logger Log { get; private set; } = Logger.Silent;
+
+    public World? World { get; private set; }
+
+    public RaylibAudio? Audio { get; private set; }
+
+    public PreparedFont? Font { get; private set; }
+
+    public static PreparedRun Exit(int code) => new() { ExitCode = code };
+
+    /// <summary>
+    /// Prepares a run of <paramref name="options"/>; with a window when <paramref name="windowed"/>,
+    /// using <paramref name="font"/> if it is the font the options ask for.
+    /// </summary>
+    public static PreparedRun Prepare(AppOptions options, bool windowed, PreparedFont? font = null)
+    {
+        var run = new PreparedRun { Options = options };
+        try
+        {
+            run.Build(windowed, font);
+        }
+        catch
+        {
+            run.Dispose();
+            throw;
+        }
+
+        return run;
+    }
+
+    public void Dispose()
+    {
+        for (var i = _owned.Count - 1; i >= 0; i--)
+        {
+            _owned[i].Dispose();
+        }
+
+        _owned.Clear();
+    }
+
+    private T Own<T>(T item) where T : IDisposable
+    {
+        _owned.Add(item);
+        return item;
+    }
+
+    private void Build(bool windowed, PreparedFont? font)
+    {
+        var paths = AppPaths.ForCurrentUser(Options.DataDir);
+        var instance = InstanceLock.TryAcquire(paths.DataDir, out var lockProblem);
+        if (instance is null)
+        {
+            Console.Error.WriteLine("error: " + lockProblem);
+            ExitCode = ExitCodes.AlreadyRunning;
+            return;
+        }
+
+        Own(instance);
+        Log = Own(Logger.ForApp(paths.StateDir));
+        if (windowed)
+        {
+            var wanted = Options.Font.Length > 0 ? Options.Font : null;
+            Font = font is not null && font.Path == wanted ? font : PreparedFont.Start(wanted);
+            Audio = Own(new RaylibAudio());
+        }
+
+        var settings = Own(SettingsStore.Open(paths.DataDir, Log));
+        World = Own(new World(new WorldOptions
+        {
+            Settings = settings,
+            Log = Log,
+            WallClock = TimeProvider.System,
+            Audio = Audio ?? (IAudioOutput)SilentAudio.Instance,
+            Config = Options.Values,
+        }));
+
+        Game.GameScenes.Register(World);
+        var scene = Options.Scene.Length > 0 ? Options.Scene : Game.GameScenes.FirstScene;
+        if (!World.Scenes.IsRegistered(scene))
+        {
+            Log.Error($"There is no scene '{scene}'. Scenes: {string.Join(", ", World.Scenes.Registered.Order(StringComparer.Ordinal))}.");
+            ExitCode = ExitCodes.BadUsage;
+            return;
+        }
+
+        World.Scenes.Load(scene);
+    }
+}

@@ -1,0 +1,75 @@
+using global::App;
+
+namespace Desktop.Tests.App;
+
+public sealed class AppConfigurationTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("twinpuzzle-config-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData(null, null, "com.file.app")]
+    [InlineData("com.env.app", null, "com.env.app")]
+    [InlineData("com.env.app", "com.cli.app", "com.cli.app")]
+    [InlineData(null, "com.cli.app", "com.cli.app")]
+    public void The_command_line_beats_the_environment_which_beats_the_file(string? env, string? cli, string expected)
+    {
+        File.WriteAllText(Path.Combine(_dir, "appsettings.json"), """{ "App": { "PackageName": "com.file.app" }, "Window": { "Width": 600 } }""");
+        var environment = new Dictionary<string, string?> { ["TWINPUZZLE_Window__Height"] = "800", ["OTHER_App__PackageName"] = "ignored" };
+        if (env is not null)
+        {
+            environment["TWINPUZZLE_App__PackageName"] = env;
+        }
+
+        var (options, error) = AppConfiguration.Load(new CommandLineValues(PackageName: cli), _dir, environment);
+
+        Assert.Null(error);
+        Assert.Equal(expected, options!.PackageName);
+        Assert.Equal(expected, options.Values["App:PackageName"]);
+        Assert.Equal((600, 800), (options.Width, options.Height));
+    }
+
+    [Fact]
+    public void A_broken_settings_file_is_reported_and_the_defaults_used()
+    {
+        File.WriteAllText(Path.Combine(_dir, "appsettings.json"), """{ "Window": { "Width": 6""");
+        var warnings = new List<string>();
+
+        var (options, error) = AppConfiguration.Load(new CommandLineValues(Font: "/x.ttf"), _dir, new Dictionary<string, string?>(), warnings.Add);
+
+        Assert.Null(error);
+        Assert.Equal((540, 960, "/x.ttf"), (options!.Width, options.Height, options.Font));
+        Assert.Contains(warnings, w => w.Contains("appsettings.json", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("TWINPUZZLE_Window__Width", "wide", "Window:Width")]
+    [InlineData("TWINPUZZLE_Window__Height", "50", "out of range")]
+    public void A_bad_value_is_an_error_that_names_it(string variable, string value, string mentioned)
+    {
+        var (_, error) = AppConfiguration.Load(new CommandLineValues(), _dir, new Dictionary<string, string?> { [variable] = value });
+
+        Assert.NotNull(error);
+        Assert.Contains(mentioned, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(true, null, null, "--frames")]
+    [InlineData(true, 10L, "/tmp/x.png", "--headless")]
+    [InlineData(false, null, null, null)]
+    [InlineData(true, 10L, null, null)]
+    public void Headless_runs_need_a_frame_count_and_no_screenshot(bool headless, long? frames, string? screenshot, string? mentioned)
+    {
+        var (_, error) = AppConfiguration.Load(new CommandLineValues(Headless: headless, Frames: frames, ScreenshotPath: screenshot), _dir, new Dictionary<string, string?>());
+
+        if (mentioned is null)
+        {
+            Assert.Null(error);
+        }
+        else
+        {
+            Assert.Contains(mentioned, error, StringComparison.Ordinal);
+        }
+    }
+}
