@@ -37,11 +37,14 @@ internal static class CollapseSceneBuilder
             b.blockSprites = kinds;
         });
 
-        scene.CreateObject("Backdrop").AddComponent<SpriteRenderer>(r =>
+        // Beside the board, not under it: dealing a board clears every child of the board's object.
+        var backdrop = scene.CreateObject("Backdrop");
+        backdrop.AddComponent<SpriteRenderer>(r =>
         {
             r.Sprite = BlockArt.Backdrop(board.rows, board.cols);
             r.SortingOrder = -10;
-        }).Owner.AddComponent<BoardBackdrop>(b => b.board = board);
+        });
+        backdrop.AddComponent<BoardBackdrop>(b => b.board = board);
         scene.CreateObject("Highlight").AddComponent<GroupHighlight>(h => h.board = board);
 
         var ui = scene.CreateObject("Canvas");

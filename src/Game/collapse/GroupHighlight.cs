@@ -20,14 +20,17 @@ public sealed class GroupHighlight : Component
 
     protected override void OnFrame()
     {
-        var cell = board is not null && !board.IsMoving && World.MainCamera is { } camera
-                   && board.TryGetCell(camera.ScreenToWorld(World.Input.PointerPosition), out var row, out var col)
-            ? (row, col, board.Revision)
-            : (-1, -1, -1);
-        if (cell != _shown)
+        (int row, int col, int revision) pointed = (-1, -1, -1);
+        if (board is not null && !board.IsMoving && World.MainCamera is { } camera
+            && board.TryGetCell(camera.ScreenToWorld(World.Input.PointerPosition), out var row, out var col))
         {
-            _shown = cell;
-            Show(cell.Item1, cell.Item2);
+            pointed = (row, col, board.Revision);
+        }
+
+        if (pointed != _shown)
+        {
+            _shown = pointed;
+            Show(pointed.row, pointed.col);
         }
 
         // A gentle pulse on real time, so it breathes while the game clock is paused too.
