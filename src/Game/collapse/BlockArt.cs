@@ -13,6 +13,7 @@ internal static class BlockArt
 {
     private const int TileSize = 96;
     private const int BackdropPixelsPerUnit = 32;
+    private const int BackdropLargestSide = 1024;
     private const float BackdropPadding = 0.3f;
 
     private static readonly Vector2[] Triangle = Sdf.Ring(3, 27);
@@ -80,10 +81,12 @@ internal static class BlockArt
 
     private static Sprite MakeBackdrop((int rows, int cols) size)
     {
-        var width = (int)MathF.Round((size.cols + 2 * BackdropPadding) * BackdropPixelsPerUnit);
-        var height = (int)MathF.Round((size.rows + 2 * BackdropPadding) * BackdropPixelsPerUnit);
+        // Fewer pixels per cell on very large boards, so the image stays within a modest texture.
+        var extent = Math.Max(size.rows, size.cols) + 2 * BackdropPadding;
+        var unit = MathF.Max(1, MathF.Min(BackdropPixelsPerUnit, MathF.Floor(BackdropLargestSide / extent)));
+        var width = (int)MathF.Round((size.cols + 2 * BackdropPadding) * unit);
+        var height = (int)MathF.Round((size.rows + 2 * BackdropPadding) * unit);
         var painter = new PixelPainter(width, height);
-        const float unit = BackdropPixelsPerUnit;
         var outer = new Vector2(width, height) / 2;
         var panel = new Color(1, 1, 1, 0.07f);
         var edge = new Color(1, 1, 1, 0.12f);
@@ -108,7 +111,7 @@ internal static class BlockArt
             }
         }
 
-        return new Sprite(painter.ToTexture(Color.White), BackdropPixelsPerUnit, "backdrop");
+        return new Sprite(painter.ToTexture(Color.White), unit, "backdrop");
     }
 
     private static void Each(PixelPainter painter, Action<int, int, Vector2> paint)
