@@ -26,6 +26,7 @@ public abstract class Component
     internal bool Started;
     internal bool IsLive;          // enabled and object active in hierarchy, hooks delivered
     internal int FrameSlot = -1;   // index in the world's frame-hook list, -1 when not listed
+    internal List<Routine>? OwnRoutines; // the routines it owns, kept on it so stopping them needs no lookup
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner { get; internal set; } = null!;

@@ -10,7 +10,6 @@ internal sealed class RoutineRunner
 {
     private readonly World _world;
     private readonly List<Routine?> _running = new(512);
-    private readonly Dictionary<Component, List<Routine>> _byOwner = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<List<Routine>> _spareLists = new();
     private int _holes;
 
@@ -32,12 +31,7 @@ internal sealed class RoutineRunner
 
         routine.Slot = _running.Count;
         _running.Add(routine);
-        if (!_byOwner.TryGetValue(owner, out var list))
-        {
-            list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Routine>(4);
-            _byOwner[owner] = list;
-        }
-
+        var list = owner.OwnRoutines ??= _spareLists.Count > 0 ? _spareLists.Pop() : new List<Routine>(4);
         routine.OwnerSlot = list.Count;
         list.Add(routine);
         Advance(routine);
@@ -46,7 +40,7 @@ internal sealed class RoutineRunner
 
     public void StopAll(Component owner)
     {
-        if (!_byOwner.TryGetValue(owner, out var list))
+        if (owner.OwnRoutines is not { } list)
         {
             return;
         }
@@ -130,7 +124,7 @@ internal sealed class RoutineRunner
             _holes++;
         }
 
-        if (_byOwner.TryGetValue(routine.Owner, out var list))
+        if (routine.Owner.OwnRoutines is { } list)
         {
             // The owner's last routine fills the gap, so an owner of thousands of moves ends each cheaply.
             var slot = routine.OwnerSlot;
@@ -145,7 +139,7 @@ internal sealed class RoutineRunner
 
             if (list.Count == 0)
             {
-                _byOwner.Remove(routine.Owner);
+                routine.Owner.OwnRoutines = null;
                 _spareLists.Push(list);
             }
         }
