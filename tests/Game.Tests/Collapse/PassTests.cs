@@ -29,6 +29,7 @@ public sealed class PassTests
         var falling = game.Board.BlockAt(1, 0)!.Owner;
         var sliding = game.Board.BlockAt(1, 2)!.Owner;
 
+        // At 60 frames a second each 0.2 s step is 12 frames; a move takes its first step in the tap's frame.
         game.Tap(0, 0);
         Assert.InRange(falling.Position.Y, 0.9f, 0.95f);
         Assert.Equal(new Vector3(2, 1, 0), sliding.Position);
@@ -47,7 +48,7 @@ public sealed class PassTests
     [Theory]
     [InlineData(new[] { "ABA", "BAA" }, 0, 0, 0.6f, 0, 1)]
     [InlineData(new[] { "CBCA", "AABA" }, 0, 0, 0.8f, 1, 0)]
-    public void InputStaysLockedUntilTheLastPassThatFindsNothing(string[] layout, int row, int col, float seconds, int nextRow, int nextCol)
+    public void InputReopensAtTheTimeOfTheTimelineAndIgnoresPressesUntilThen(string[] layout, int row, int col, float seconds, int nextRow, int nextCol)
     {
         using var game = new BoardHost();
         game.Deal(layout);
