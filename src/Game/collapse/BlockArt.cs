@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Engine;
+using Utilities;
 
 namespace Collapse;
 
@@ -8,6 +9,7 @@ namespace Collapse;
 /// The boards' art, drawn in code once per run: soft rounded tiles that each carry a distinct
 /// colour and a distinct white symbol, so kinds can be told apart without colour; the ring that
 /// marks the group under the pointer; and the board's backdrop with a faint well per cell.
+/// Tiles and the ring are drawn in pixels, the backdrop in cells.
 /// </summary>
 internal static class BlockArt
 {
@@ -16,19 +18,18 @@ internal static class BlockArt
     private const int BackdropLargestSide = 1024;
     private const float BackdropPadding = 0.3f;
 
-    private static readonly Vector2[] Triangle = Sdf.Ring(3, 27);
-    private static readonly Vector2[] Diamond = [new(0, -27), new(23, 0), new(0, 27), new(-23, 0)];
-    private static readonly Vector2[] Star = Sdf.Ring(5, 28, 12);
+    private static readonly Vector2 Centre = new(TileSize / 2f);
+    private static readonly Vector2 Drop = new(0, 2.5f);
 
-    private static readonly (string name, Color color, Func<Vector2, float> symbol)[] Kinds =
+    private static readonly (string name, Color color, Shape symbol)[] Kinds =
     [
-        ("circle", new Color(0.94f, 0.36f, 0.38f), p => Sdf.Circle(p, 21)),
-        ("triangle", new Color(0.25f, 0.60f, 0.94f), p => Sdf.Polygon(p - new Vector2(0, -3), Triangle) - 1.5f),
-        ("square", new Color(0.96f, 0.74f, 0.20f), p => Sdf.RoundedBox(p, new Vector2(17), 4)),
-        ("diamond", new Color(0.28f, 0.76f, 0.50f), p => Sdf.Polygon(p, Diamond) - 1.5f),
-        ("star", new Color(0.62f, 0.44f, 0.92f), p => Sdf.Polygon(p - new Vector2(0, -1), Star) - 1f),
-        ("cross", new Color(0.95f, 0.50f, 0.74f), p => MathF.Min(
-            Sdf.RoundedBox(p, new Vector2(23, 8), 3), Sdf.RoundedBox(p, new Vector2(8, 23), 3))),
+        ("circle", new Color(0.94f, 0.36f, 0.38f), Shape.Circle(Centre, 21)),
+        ("triangle", new Color(0.25f, 0.60f, 0.94f), Shape.RegularPolygon(Centre + new Vector2(0, -3), 3, 27).Grow(1.5f)),
+        ("square", new Color(0.96f, 0.74f, 0.20f), Square(17, 4)),
+        ("diamond", new Color(0.28f, 0.76f, 0.50f), Shape.Polygon(
+            Centre + new Vector2(0, -27), Centre + new Vector2(23, 0), Centre + new Vector2(0, 27), Centre + new Vector2(-23, 0)).Grow(1.5f)),
+        ("star", new Color(0.62f, 0.44f, 0.92f), Shape.Star(Centre + new Vector2(0, -1), 5, 28, 12).Grow(1f)),
+        ("cross", new Color(0.95f, 0.50f, 0.74f), Box(new Vector2(23, 8), 3).Union(Box(new Vector2(8, 23), 3))),
     ];
 
     private static readonly Lazy<Sprite[]> PaletteSprites = new(() => Kinds.Select(k => Tile(k.name, k.color, k.symbol)).ToArray());
@@ -42,41 +43,32 @@ internal static class BlockArt
 
     public static Sprite Backdrop(int rows, int cols) => Backdrops.GetOrAdd((rows, cols), MakeBackdrop);
 
-    private static Sprite Tile(string name, Color color, Func<Vector2, float> symbol)
+    private static Sprite Tile(string name, Color color, Shape symbol)
     {
-        var painter = new PixelPainter(TileSize, TileSize);
-        var half = new Vector2(44);
-        var top = Color.Lerp(color, Color.White, 0.22f);
-        var bottom = Color.Lerp(color, Color.Black, 0.14f);
+        var painter = new Painter(new Texture(TileSize, TileSize), 1f);
+        var body = Square(44, 20);
         var rim = Color.Lerp(color, Color.Black, 0.28f);
-        var shadow = new Color(0, 0, 0, 0.30f);
-        var gloss = new Color(1, 1, 1, 0.16f);
-        var mark = new Color(1, 1, 1, 0.96f);
-        var markShadow = new Color(0, 0, 0, 0.22f);
-        Each(painter, (x, y, p) =>
-        {
-            var below = Sdf.RoundedBox(p - new Vector2(0, 2.5f), half, 20);
-            painter.Paint(x, y, shadow, Math.Clamp((2.5f - below) / 4f, 0f, 1f));
-            var body = Sdf.RoundedBox(p, half, 20);
-            var shade = Color.Lerp(top, bottom, (y + 0.5f) / TileSize);
-            painter.Paint(x, y, Color.Lerp(shade, rim, Math.Clamp((body + 4f) / 3f, 0f, 1f)), Sdf.Coverage(body));
-            painter.Paint(x, y, gloss, Sdf.Coverage(Sdf.RoundedBox(p - new Vector2(0, -24), new Vector2(34, 13), 13)));
-            painter.Paint(x, y, markShadow, Sdf.Coverage(symbol(p - new Vector2(0, 2.5f))));
-            painter.Paint(x, y, mark, Sdf.Coverage(symbol(p)));
-        });
-        return new Sprite(painter.ToTexture(rim), TileSize, name);
+        var shade = Paints.Linear(Vector2.Zero, new Vector2(0, TileSize),
+            Color.Lerp(color, Color.White, 0.22f), Color.Lerp(color, Color.Black, 0.14f));
+
+        // A soft shadow just below lifts the tile off the board; a pale band across the top reads as gloss.
+        painter.Feather(body.Move(Drop).Grow(0.5f), new Color(0, 0, 0, 0.30f), 4f);
+        painter.Fill(body, shade.Border(rim, 1f, 3f));
+        painter.Fill(Shape.RoundedRect(Centre + new Vector2(-34, -37), Centre + new Vector2(34, -11), 13), new Color(1, 1, 1, 0.16f));
+        painter.Fill(symbol.Move(Drop), new Color(0, 0, 0, 0.22f));
+        painter.Fill(symbol, new Color(1, 1, 1, 0.96f));
+        painter.Bleed(rim);
+        return new Sprite(painter.Finish(), TileSize, name);
     }
 
     private static Sprite MakeRing()
     {
-        var painter = new PixelPainter(TileSize, TileSize);
-        Each(painter, (x, y, p) =>
-        {
-            var d = Sdf.RoundedBox(p, new Vector2(45), 21);
-            painter.Paint(x, y, new Color(1, 1, 1, 0.14f), Sdf.Coverage(d + 5));
-            painter.Paint(x, y, Color.White, Sdf.Coverage(MathF.Abs(d + 2.5f) - 2.5f));
-        });
-        return new Sprite(painter.ToTexture(Color.White), TileSize, "ring");
+        var painter = new Painter(new Texture(TileSize, TileSize), 1f);
+        var outline = Square(45, 21);
+        painter.Fill(outline.Grow(-5), new Color(1, 1, 1, 0.14f));
+        painter.Stroke(outline.Grow(-2.5f), 5, Color.White);
+        painter.Bleed(Color.White);
+        return new Sprite(painter.Finish(), TileSize, "ring");
     }
 
     private static Sprite MakeBackdrop((int rows, int cols) size)
@@ -86,43 +78,29 @@ internal static class BlockArt
         var unit = MathF.Max(1, MathF.Min(BackdropPixelsPerUnit, MathF.Floor(BackdropLargestSide / extent)));
         var width = (int)MathF.Round((size.cols + 2 * BackdropPadding) * unit);
         var height = (int)MathF.Round((size.rows + 2 * BackdropPadding) * unit);
-        var painter = new PixelPainter(width, height);
-        var outer = new Vector2(width, height) / 2;
-        var panel = new Color(1, 1, 1, 0.07f);
-        var edge = new Color(1, 1, 1, 0.12f);
+        var painter = new Painter(new Texture(width, height), unit);
+        var pixel = 1 / unit;
+        var panel = Shape.RoundedRect(new Vector2(pixel), new Vector2(width, height) * pixel - new Vector2(pixel), 0.4f);
+        painter.Fill(panel, new Color(1, 1, 1, 0.07f));
+        painter.Stroke(panel.Grow(-0.75f * pixel), 1.5f * pixel, new Color(1, 1, 1, 0.12f));
+
+        // Cells are one unit apart, after the padding.
         var well = new Color(0, 0, 0, 0.16f);
-        for (var y = 0; y < height; y++)
+        for (var row = 0; row < size.rows; row++)
         {
-            for (var x = 0; x < width; x++)
+            for (var col = 0; col < size.cols; col++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var d = Sdf.RoundedBox(p - outer, outer - new Vector2(1), 0.4f * unit);
-                painter.Paint(x, y, panel, Sdf.Coverage(d));
-                painter.Paint(x, y, edge, Sdf.Coverage(MathF.Abs(d + 0.75f) - 0.75f));
-
-                // The well of the cell this pixel lies in: cells are one unit apart, after the padding.
-                var cell = (p / unit) - new Vector2(BackdropPadding);
-                var index = new Vector2(MathF.Floor(cell.X), MathF.Floor(cell.Y));
-                if (index.X >= 0 && index.Y >= 0 && index.X < size.cols && index.Y < size.rows)
-                {
-                    var local = (cell - index - new Vector2(0.5f)) * unit;
-                    painter.Paint(x, y, well, Sdf.Coverage(Sdf.RoundedBox(local, new Vector2(0.42f * unit), 0.18f * unit)));
-                }
+                var centre = new Vector2(BackdropPadding + col + 0.5f, BackdropPadding + row + 0.5f);
+                painter.Fill(Shape.RoundedRect(centre - new Vector2(0.42f), centre + new Vector2(0.42f), 0.18f), well);
             }
         }
 
-        return new Sprite(painter.ToTexture(Color.White), unit, "backdrop");
+        painter.Bleed(Color.White);
+        return new Sprite(painter.Finish(), unit, "backdrop");
     }
 
-    private static void Each(PixelPainter painter, Action<int, int, Vector2> paint)
-    {
-        var centre = new Vector2(painter.Width, painter.Height) / 2;
-        for (var y = 0; y < painter.Height; y++)
-        {
-            for (var x = 0; x < painter.Width; x++)
-            {
-                paint(x, y, new Vector2(x + 0.5f, y + 0.5f) - centre);
-            }
-        }
-    }
+    /// <summary>A rounded box about the tile's centre.</summary>
+    private static Shape Box(Vector2 half, float radius) => Shape.RoundedRect(Centre - half, Centre + half, radius);
+
+    private static Shape Square(float half, float radius) => Box(new Vector2(half), radius);
 }

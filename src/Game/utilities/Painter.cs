@@ -82,6 +82,18 @@ public sealed class Painter
         });
     }
 
+    /// <summary>
+    /// A fill whose edge fades out linearly over width units, centred on the shape's edge: soft
+    /// shadows and halos that keep the shape's outline. Never sharper than <see cref="Fill(Shape, Color, float)"/>.
+    /// </summary>
+    public void Feather(Shape shape, Color color, float width, float opacity = 1f)
+    {
+        var soft = MathF.Max(width, 1f / Unit);
+        var reach = new Vector2(soft / 2);
+        Visit(shape.Min - reach, shape.Max + reach, 1f, (p, x, y) =>
+            Blend(x, y, color, Math.Clamp(0.5f - shape.Distance(p) / soft, 0f, 1f) * opacity));
+    }
+
     /// <summary>Covers the whole texture, top colour to bottom colour.</summary>
     public void VerticalGradient(Color top, Color bottom)
     {
@@ -99,6 +111,26 @@ public sealed class Painter
                 px[i + 1] = g;
                 px[i + 2] = b;
                 px[i + 3] = a;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Gives every fully clear pixel this colour, still clear. Smooth sampling mixes edge pixels
+    /// with their clear neighbours, and clear black would show as a dark fringe around the art.
+    /// </summary>
+    public void Bleed(Color color)
+    {
+        var r = ToByte(color.R);
+        var g = ToByte(color.G);
+        var b = ToByte(color.B);
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            if (px[i + 3] == 0)
+            {
+                px[i] = r;
+                px[i + 1] = g;
+                px[i + 2] = b;
             }
         }
     }

@@ -50,6 +50,16 @@ public static class Paints
         };
     }
 
+    /// <summary>
+    /// A firm edge: the border colour for the first solid units inside the edge, then blending
+    /// evenly into the inner paint over the next fade units. Crisper than <see cref="Rim"/>.
+    /// </summary>
+    public static Paint Border(this Paint inner, Color border, float solid, float fade)
+    {
+        var span = MathF.Max(fade, 1e-6f);
+        return (p, depth) => Color.Lerp(inner(p, depth), border, 1f - Math.Clamp((depth - solid) / span, 0f, 1f));
+    }
+
     public static Color Hex(uint rgb, float a = 1f) =>
         new(((rgb >> 16) & 0xff) / 255f, ((rgb >> 8) & 0xff) / 255f, (rgb & 0xff) / 255f, a);
 

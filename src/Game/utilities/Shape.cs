@@ -97,6 +97,19 @@ public sealed class Shape
         }, min, max);
     }
 
+    /// <summary>A regular polygon with its first corner straight up, turned clockwise by turn radians.</summary>
+    public static Shape RegularPolygon(Vector2 c, int sides, float radius, float turn = 0f)
+    {
+        var pts = new Vector2[sides];
+        for (var i = 0; i < sides; i++)
+        {
+            var a = turn - MathF.PI / 2 + i * 2 * MathF.PI / sides;
+            pts[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+
+        return Polygon(pts);
+    }
+
     /// <summary>A regular star: points alternate between the outer and inner radius.</summary>
     public static Shape Star(Vector2 c, int spikes, float outer, float inner, float turn = 0f)
     {
