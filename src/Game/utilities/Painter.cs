@@ -58,13 +58,6 @@ public sealed class Painter
         }
     }
 
-    /// <summary>A dark band around the shape first, then the shape: the outline reads on any background.</summary>
-    public void Outlined(Shape shape, Paint paint, Color outline, float width)
-    {
-        Fill(shape.Grow(width), outline);
-        Fill(shape, paint);
-    }
-
     public void Stroke(Shape shape, float width, Color color, float opacity = 1f) =>
         Fill(shape.Edge(width), color, opacity);
 
