@@ -16,13 +16,7 @@ internal static class BoardPictures
         var h = painter.Target.Height;
         painter.VerticalGradient(Hex(0x3A3470), Hex(0x163A4E));
         var step = MathF.Max(18f, MathF.Min(w, h) / 12f);
-        var dots = new Shape(p =>
-        {
-            var row = MathF.Floor(p.Y / step);
-            var shift = row % 2 == 0 ? 0f : step / 2;
-            var cell = new Vector2(MathF.Floor((p.X + shift) / step) * step - shift + step / 2, row * step + step / 2);
-            return Vector2.Distance(p, cell) - step * 0.12f;
-        }, Vector2.Zero, new Vector2(w, h));
+        var dots = new Shape(p => Vector2.Distance(p, NearestStaggeredDot(p, step)) - step * 0.12f, Vector2.Zero, new Vector2(w, h));
         painter.Fill(dots, new Color(1f, 1f, 1f, 0.045f));
         var glow = Shape.Ellipse(new Vector2(w * 0.5f, h * 0.38f), w * 0.7f, h * 0.4f);
         painter.Fill(glow, (_, depth) => new Color(1f, 0.9f, 0.8f, 0.07f * Math.Clamp(depth / (w * 0.5f), 0f, 1f)));

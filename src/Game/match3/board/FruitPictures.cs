@@ -52,10 +52,7 @@ internal static class FruitPictures
         return (p, depth) =>
         {
             var c = peel(p, depth);
-            var row = MathF.Floor(p.Y / step);
-            var shift = row % 2 == 0 ? 0f : step / 2;
-            var cell = new Vector2(MathF.Floor((p.X + shift) / step) * step - shift + step / 2, row * step + step / 2);
-            var near = Vector2.Distance(p, cell);
+            var near = Vector2.Distance(p, NearestStaggeredDot(p, step));
             var pore = 1f - Math.Clamp((near - 0.6f) / 1.2f, 0f, 1f);
             return Color.Lerp(c, new Color(0.72f, 0.33f, 0f), pore * 0.35f);
         };

@@ -36,5 +36,16 @@ internal static class PictureParts
         return leaf.Rotate(basePoint, angle);
     }
 
+    /// <summary>
+    /// The nearest point of a lattice of dots step apart, every other row shifted by half a step,
+    /// so the dots do not line up.
+    /// </summary>
+    public static Vector2 NearestStaggeredDot(Vector2 p, float step)
+    {
+        var row = MathF.Floor(p.Y / step);
+        var shift = row % 2 == 0 ? 0f : step / 2;
+        return new Vector2(MathF.Floor((p.X + shift) / step) * step - shift + step / 2, row * step + step / 2);
+    }
+
     public static float Radians(float degrees) => degrees * MathF.PI / 180f;
 }
