@@ -32,8 +32,7 @@ internal static class BoardPictures
     public static void PlainGem(Painter painter)
     {
         var centre = new Vector2(50, 50);
-        var gem = Shape.Polygon(Enumerable.Range(0, 6)
-            .Select(i => centre + new Vector2(MathF.Cos(Radians(i * 60 - 90)), MathF.Sin(Radians(i * 60 - 90))) * 34).ToArray());
+        var gem = Shape.RegularPolygon(centre, 6, 34);
         var rounded = gem.Grow(4f);
         painter.Fill(rounded.Grow(Outline), Hex(0x2A3140));
         painter.Fill(rounded, Ball(centre, new Vector2(38, 38), Hex(0xD7DEEA), Hex(0x98A4B8), Hex(0x5E687A)).Rim(Hex(0x4E586A), 5));
