@@ -263,14 +263,7 @@ public sealed class SceneObject
             return;
         }
 
-        foreach (var c in _components)
-        {
-            if (!c.IsDestroyed && c is T t)
-            {
-                result.Add(t);
-            }
-        }
-
+        GetComponents(result);
         foreach (var child in _children)
         {
             child.CollectInChildren(result, includeInactive);
