@@ -46,32 +46,34 @@ internal sealed class Scheduler
 
     public void RunDue()
     {
-        // Kept apart so the closure below is only allocated when there is something to run.
-        if (_calls.Count > 0)
+        if (_calls.Count == 0)
         {
-            RunDueCalls();
+            return;
         }
-    }
 
-    private void RunDueCalls()
-    {
+        // Due and cancelled calls leave the list in one pass that keeps the rest in order; a plain
+        // loop, so a frame with calls still waiting allocates nothing.
         var now = _world.Clock.TimeExact + WaitSeconds.Tolerance;
         _due.Clear();
-        _calls.RemoveAll(c =>
+        var kept = 0;
+        for (var i = 0; i < _calls.Count; i++)
         {
+            var c = _calls[i];
             if (c.IsDone)
             {
-                return true;
+                continue;
             }
 
             if (c.Due > now)
             {
-                return false;
+                _calls[kept++] = c;
+                continue;
             }
 
             _due.Add(c);
-            return true;
-        });
+        }
+
+        _calls.RemoveRange(kept, _calls.Count - kept);
 
         // Earlier due times first; equal ones in the order they were scheduled.
         _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
