@@ -1,10 +1,9 @@
 using System.Numerics;
 using Engine;
-using Utilities;
-using static Match3.PictureParts;
-using static Utilities.Paints;
+using static Art.PictureParts;
+using static Art.Paints;
 
-namespace Match3;
+namespace Art;
 
 /// <summary>The screen backdrop, the board cell and the plain gem shown for an unknown kind.</summary>
 internal static class BoardPictures

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Utilities;
+namespace Art;
 
 /// <summary>
 /// Draws shapes onto a texture with anti-aliased edges, writing straight into its byte array

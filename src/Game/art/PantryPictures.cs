@@ -1,9 +1,8 @@
 using System.Numerics;
-using Utilities;
-using static Match3.PictureParts;
-using static Utilities.Paints;
+using static Art.PictureParts;
+using static Art.Paints;
 
-namespace Match3;
+namespace Art;
 
 /// <summary>The milk bottle (tall and narrow) and the loaf (wide and low).</summary>
 internal static class PantryPictures

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Utilities;
+namespace Art;
 
 /// <summary>Ready-made paints: flat, gradients and a light model for rounded things.</summary>
 public static class Paints

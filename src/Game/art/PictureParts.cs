@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
-using Utilities;
 
-namespace Match3;
+namespace Art;
 
 /// <summary>Touches shared by several pictures, so they look like one set.</summary>
 internal static class PictureParts

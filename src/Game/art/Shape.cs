@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Utilities;
+namespace Art;
 
 /// <summary>
 /// A filled region described by its signed distance (negative inside), in the painter's units.

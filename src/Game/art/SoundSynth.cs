@@ -1,7 +1,6 @@
 using Engine;
-using Utilities;
 
-namespace Match3;
+namespace Art;
 
 /// <summary>
 /// The sounds of the match-three game, made in code. Each clip is built once, on first use, and

@@ -1,7 +1,6 @@
 using Engine;
-using Utilities;
 
-namespace Match3;
+namespace Art;
 
 /// <summary>
 /// The background tune: eight bars of C–G–Am–F with a bell melody, a plucked arpeggio, a round

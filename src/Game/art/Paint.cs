@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Utilities;
+namespace Art;
 
 /// <summary>
 /// The colour of a shape at a point. Depth is how far inside the edge the point lies, in the

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Engine;
-using Utilities;
-using static Match3.PictureParts;
-using static Utilities.Paints;
+using static Art.PictureParts;
+using static Art.Paints;
 
-namespace Match3;
+namespace Art;
 
 /// <summary>
 /// The special gem: a kitchen blender full of smoothie in a golden burst, so it stands out from

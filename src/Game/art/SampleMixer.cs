@@ -1,4 +1,4 @@
-namespace Utilities;
+namespace Art;
 
 /// <summary>
 /// Mixes notes and noise into a mono buffer. Every note gets a short attack and a smooth release,

@@ -1,7 +1,6 @@
 using Engine;
-using Utilities;
 
-namespace Match3;
+namespace Art;
 
 /// <summary>
 /// The pictures of the match-three game, drawn in code. Each kind differs from the others in

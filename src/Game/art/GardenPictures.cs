@@ -1,10 +1,9 @@
 using System.Numerics;
 using Engine;
-using Utilities;
-using static Match3.PictureParts;
-using static Utilities.Paints;
+using static Art.PictureParts;
+using static Art.Paints;
 
-namespace Match3;
+namespace Art;
 
 /// <summary>The lettuce (a ruffled fan of leaves) and the flower (five round petals).</summary>
 internal static class GardenPictures

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Engine;
-using Utilities;
-using static Match3.PictureParts;
-using static Utilities.Paints;
+using static Art.PictureParts;
+using static Art.Paints;
 
-namespace Match3;
+namespace Art;
 
 /// <summary>The apple (heart-topped, with a leaf), the orange (a dimpled ball) and the coconut (a half shell).</summary>
 internal static class FruitPictures

@@ -1,9 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Engine;
-using Utilities;
 
-namespace Collapse;
+namespace Art;
 
 /// <summary>
 /// The boards' art, drawn in code once per run: soft rounded tiles that each carry a distinct

@@ -1,4 +1,4 @@
-namespace Utilities;
+namespace Art;
 
 /// <summary>The instrument a note is played with: its overtones and how fast it dies away.</summary>
 public enum Voice
