@@ -9,7 +9,7 @@ namespace Utilities;
 public abstract class SingletonAsset<T> : Asset where T : SingletonAsset<T>
 {
     private static T? _instance;
-    private static World? _foundIn;
+    private static World? foundIn;
 
     protected SingletonAsset()
     {
@@ -21,10 +21,10 @@ public abstract class SingletonAsset<T> : Asset where T : SingletonAsset<T>
         get
         {
             var world = World.Current;
-            if (_instance is null || _instance.IsDestroyed || !ReferenceEquals(_foundIn, world))
+            if (_instance is null || _instance.IsDestroyed || !ReferenceEquals(foundIn, world))
             {
                 _instance = world?.Assets.FindFirst<T>();
-                _foundIn = world;
+                foundIn = world;
             }
 
             return _instance;

@@ -14,7 +14,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
     public const float StartTime = 120;
     public const int StartGoal = 50;
 
-    private readonly WaitUntil _boardSettled = new(static () => !BoardController.updatingBoard);
+    private readonly WaitUntil boardSettled = new(static () => !BoardController.updatingBoard);
     private Routine? startGame;
 
     /// <summary>Starts a timed game; a press while one is starting or running is ignored.</summary>
@@ -121,7 +121,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
     private IEnumerator<Wait?> IEGameOver()
     {
         // A cascade still resolving keeps scoring, and may reach the goal and bring the time back.
-        yield return _boardSettled;
+        yield return boardSettled;
         if (timeLeft > 0)
         {
             gameOver = null;
