@@ -1,0 +1,87 @@
+using System.Net;
+using ReportServer.Storage;
+
+namespace ReportServer.Tests;
+
+/// <summary>The same server on PostgreSQL, when .ci/run (or the developer) provides one.</summary>
+public sealed class PostgresTests
+{
+    [SkippableFact]
+    public async Task Both_requests_and_the_dashboard_work_on_postgresql_across_a_month_boundary()
+    {
+        await using var database = await PostgresDatabase.CreateAsync();
+        var clock = TestClock.AtLocal(2026, 4, 30, 23, 59);
+        using var server = new ServerFactory(clock, database.ConnectionString);
+        using var client = server.Reports();
+
+        await client.AddAsync("pg-phone", "12.50", phoneType: "Old");
+        await client.AddAsync("pg-phone", "1.25", phoneType: "New");
+        Assert.Equal((2d, 2d, 13.75d, "New"), await client.TallyAsync("pg-phone"));
+        Assert.Equal((0d, 0d, 0d, ""), await client.TallyAsync("pg-unknown"));
+        using (var bad = await client.PostAsync("{\"deviceId\":\"pg-phone\",\"ecpm\":\"1.234\"}"))
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, bad.StatusCode);
+        }
+
+        clock.Advance(TimeSpan.FromMinutes(1));
+        await client.AddAsync("pg-phone", "0.75");
+        Assert.Equal((1d, 1d, 0.75d, "Test Phone"), await client.TallyAsync("pg-phone"));
+        Assert.Equal(3, await server.Store.CountAsync(default));
+
+        using var page = new HttpRequestMessage(HttpMethod.Get, "/?app=TwinPuzzle&sub=direct");
+        page.Headers.Add("X-Access-Token", ServerFactory.Token);
+        using var answer = await client.Http.SendAsync(page);
+        var html = await answer.Content.ReadAsStringAsync();
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        Assert.Contains("<title>2026-04-30: 2</title>", html);
+        Assert.Contains("<title>2026-05-01: 0.75</title>", html);
+        using var health = await client.Http.GetAsync("/health");
+        Assert.Equal("{\"status\":\"ok\",\"database\":\"postgresql\"}", await health.Content.ReadAsStringAsync());
+        server.Log.AssertNoErrors();
+    }
+
+    [SkippableFact]
+    public async Task Two_instances_on_one_database_lose_no_row_and_agree_on_the_tallies()
+    {
+        await using var database = await PostgresDatabase.CreateAsync();
+        // Started together, so both create the schema at the same moment.
+        var servers = await Task.WhenAll(LoopbackServer.StartAsync(database.ConnectionString),
+            LoopbackServer.StartAsync(database.ConnectionString));
+        try
+        {
+            var clients = servers.Select(server => server.Reports()).ToArray();
+            const int Writers = 16, EachWrites = 25, Devices = 10;
+            await Task.WhenAll(Enumerable.Range(0, Writers).Select(writer => Task.Run(async () =>
+            {
+                for (var i = 0; i < EachWrites; i++)
+                {
+                    await clients[(writer + i) % 2].AddAsync($"fleet-{(writer * EachWrites + i) % Devices}", "1.10");
+                }
+            })));
+
+            var perDevice = Writers * EachWrites / Devices;
+            foreach (var client in clients)
+            {
+                for (var device = 0; device < Devices; device++)
+                {
+                    var (today, month, total, _) = await client.TallyAsync($"fleet-{device}");
+                    Assert.Equal((perDevice, perDevice), (today, month));
+                    Assert.Equal(perDevice * 1.10, total, 6);
+                }
+            }
+            Assert.Equal(Writers * EachWrites, await servers[0].App.Services.GetRequiredService<ReportStore>().CountAsync(default));
+            foreach (var client in clients)
+            {
+                client.Dispose();
+            }
+            Assert.All(servers, server => server.Log.AssertNoErrors());
+        }
+        finally
+        {
+            foreach (var server in servers)
+            {
+                await server.DisposeAsync();
+            }
+        }
+    }
+}
