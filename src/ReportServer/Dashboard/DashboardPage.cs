@@ -22,7 +22,8 @@ public static class DashboardPage
         table{border-collapse:collapse;width:100%}th,td{text-align:left;padding:4px 8px;border-bottom:1px solid #e3e5ea}
         td.n,th.n{text-align:right}
         form.inline{display:inline}button,select,input{font:inherit;padding:4px 8px}
-        .login{max-width:360px;margin:80px auto}.error{color:#b3261e}
+        .login{max-width:360px;margin:80px auto}.login input{width:100%;box-sizing:border-box}.error{color:#b3261e}
+        svg.chart{max-width:100%;height:auto}
         """;
 
     public static string Login(string? error)
