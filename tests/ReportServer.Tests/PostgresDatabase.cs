@@ -47,7 +47,10 @@ public sealed class PostgresDatabase : IAsyncDisposable
     // `dotnet test --logger "console;verbosity=normal"` prints the reason under the test's [SKIP] line.
     private static void SkipLoudly(string reason) => throw new SkipException("SKIPPED PostgreSQL test: " + reason);
 
-    public async ValueTask DisposeAsync()
+    public ValueTask DisposeAsync() => new(DropAsync());
+
+    /// <summary>Drops the database at once, also under connections still open.</summary>
+    public async Task DropAsync()
     {
         NpgsqlConnection.ClearAllPools();
         await using var connection = new NpgsqlConnection(_admin);

@@ -84,4 +84,28 @@ public sealed class PostgresTests
             }
         }
     }
+
+    [SkippableFact]
+    public async Task A_lost_database_gives_a_clear_503_and_is_logged()
+    {
+        await using var database = await PostgresDatabase.CreateAsync();
+        using var server = new ServerFactory(TestClock.AtLocal(2026, 4, 1, 10, 0), database.ConnectionString);
+        using var client = server.Reports();
+        await client.AddAsync("pg-phone", "1.00");
+
+        await database.DropAsync();
+
+        using var post = await client.PostAsync(ReportClient.Body("pg-phone", "2.00"));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, post.StatusCode);
+        Assert.Contains("\"success\":false", await post.Content.ReadAsStringAsync());
+        Assert.Contains("not available", await post.Content.ReadAsStringAsync());
+        using var tally = await client.GetAsync("pg-phone");
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, tally.StatusCode);
+        using var health = await client.Http.GetAsync("/health");
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, health.StatusCode);
+        var errors = server.Log.Lines.Where(line => line.Level >= LogLevel.Error).Select(line => line.Text).ToList();
+        Assert.Equal(3, errors.Count);
+        Assert.Contains(errors, line => line.StartsWith("POST /jeecg-boot/ad/zhAd/add: the database failed", StringComparison.Ordinal));
+        Assert.Contains(errors, line => line.StartsWith("Health check: the database does not answer", StringComparison.Ordinal));
+    }
 }

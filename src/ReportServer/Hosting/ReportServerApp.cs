@@ -30,6 +30,7 @@ public static class ReportServerApp
 
         var app = builder.Build();
         app.UseMiddleware<RequestLogging>();
+        app.UseMiddleware<DatabaseFailures>();
         ReportEndpoints.Map(app);
         DashboardEndpoints.Map(app);
         HealthEndpoint.Map(app);

@@ -16,7 +16,7 @@ public static class ReportEndpoints
     }
 
     private static async Task<IResult> AddAsync(HttpContext http, ReportStore store, TimeProvider time,
-        ILogger<ReportStore> log, CancellationToken cancel)
+        ILogger<AdData> log, CancellationToken cancel)
     {
         var body = await BodyReader.ReadAsync(http.Request, AdDataReader.MaxBodyBytes, cancel);
         if (body is null)
@@ -35,7 +35,7 @@ public static class ReportEndpoints
     }
 
     private static async Task<IResult> ReportAsync(HttpContext http, ReportStore store, TimeProvider time,
-        ILogger<ReportStore> log, CancellationToken cancel)
+        ILogger<AdData> log, CancellationToken cancel)
     {
         var deviceId = http.Request.Query["deviceId"].ToString();
         if (string.IsNullOrWhiteSpace(deviceId))
