@@ -6,10 +6,12 @@ namespace ReportServer.Tests;
 /// <summary>The dashboard in a real browser: sign in through the form, see the tallies and the charts.</summary>
 public sealed class BrowserTests
 {
-    public static readonly string ScreenshotPath = Path.Combine(Path.GetTempPath(), "reportserver-dashboard.png");
+    public static string ScreenshotPath(int width) => Path.Combine(Path.GetTempPath(), $"reportserver-dashboard-{width}.png");
 
-    [SkippableFact]
-    public async Task An_operator_signs_in_with_the_form_and_sees_the_charts_drawn()
+    [SkippableTheory]
+    [InlineData(1280, 1100)]
+    [InlineData(400, 860)]
+    public async Task An_operator_signs_in_with_the_form_and_sees_the_charts_drawn(int width, int height)
     {
         Skip.IfNot(File.Exists(HeadlessChromium.Path), $"SKIPPED browser test: {HeadlessChromium.Path} is missing (apt-get install chromium)");
         var clock = TestClock.AtLocal(2026, 5, 20, 9, 0);
@@ -18,7 +20,7 @@ public sealed class BrowserTests
         {
             await SeedMonthAsync(client, clock);
         }
-        await using var browser = await HeadlessChromium.StartAsync(1280, 1100);
+        await using var browser = await HeadlessChromium.StartAsync(width, height);
 
         await browser.NavigateAsync(server.BaseAddress);
         Assert.Equal(1, (await browser.EvaluateAsync("document.querySelectorAll('input[type=password][name=token]').length")).GetInt32());
@@ -34,10 +36,11 @@ public sealed class BrowserTests
               line: document.querySelector('svg.chart path.line')?.getTotalLength() ?? 0,
               dots: document.querySelectorAll('svg.chart circle.dot').length,
               rows: document.querySelectorAll('tbody tr').length,
-              heading: document.querySelector('h1')?.textContent
+              heading: document.querySelector('h1')?.textContent,
+              overflow: document.documentElement.scrollWidth - window.innerWidth
             })
             """);
-        await browser.ScreenshotAsync(ScreenshotPath);
+        await browser.ScreenshotAsync(ScreenshotPath(width));
 
         using var json = JsonDocument.Parse(page.GetString()!);
         var root = json.RootElement;
@@ -50,7 +53,8 @@ public sealed class BrowserTests
         Assert.True(root.GetProperty("line").GetDouble() > 300);
         Assert.Equal(30, root.GetProperty("dots").GetInt32());
         Assert.Equal(6, root.GetProperty("rows").GetInt32());
-        Assert.True(new FileInfo(ScreenshotPath).Length > 10_000);
+        Assert.Equal(0, root.GetProperty("overflow").GetDouble());
+        Assert.True(new FileInfo(ScreenshotPath(width)).Length > 10_000);
         server.Log.AssertNoErrors();
     }
 

@@ -20,10 +20,10 @@ public static class DashboardPage
         .chart .bar{fill:#3b7dd8}.chart .line{fill:none;stroke:#d8733b;stroke-width:2}.chart .dot{fill:#d8733b}
         .chart .axis{stroke:#99a}.chart .tick{font-size:11px;fill:#556}
         table{border-collapse:collapse;width:100%}th,td{text-align:left;padding:4px 8px;border-bottom:1px solid #e3e5ea}
-        td.n,th.n{text-align:right}
+        td.n,th.n{text-align:right}th,td{white-space:nowrap}
         form.inline{display:inline}button,select,input{font:inherit;padding:4px 8px}
         .login{max-width:360px;margin:80px auto}.login input{width:100%;box-sizing:border-box}.error{color:#b3261e}
-        svg.chart{max-width:100%;height:auto}
+        svg.chart{max-width:100%;height:auto}.charts>div{min-width:0;max-width:100%}.wide{overflow-x:auto}
         """;
 
     public static string Login(string? error)
@@ -109,7 +109,7 @@ public static class DashboardPage
         {
             html.Append(" (the ").Append(data.Devices.Count).Append(" busiest of ").Append(Count(data.DeviceCount)).Append(')');
         }
-        html.Append("</h2><table><thead><tr><th>Device</th><th>Phone</th><th>App</th><th>Sub-channel</th>")
+        html.Append("</h2><div class=\"wide\"><table><thead><tr><th>Device</th><th>Phone</th><th>App</th><th>Sub-channel</th>")
             .Append("<th class=\"n\">Today</th><th class=\"n\">Month</th><th class=\"n\">eCPM, month</th><th>Last report</th></tr></thead><tbody>");
         foreach (var device in data.Devices)
         {
@@ -128,7 +128,7 @@ public static class DashboardPage
         {
             html.Append("<tr><td colspan=\"8\">No reports this month.</td></tr>");
         }
-        html.Append("</tbody></table></section>");
+        html.Append("</tbody></table></div></section>");
     }
 
     private static string Figure(string label, string value) => $"<div>{label}<b>{value}</b></div>";
