@@ -10,6 +10,4 @@ public readonly record struct LocalCalendar(DateOnly Date)
     public static LocalCalendar Today(TimeProvider time) => new(DateOnly.FromDateTime(time.GetLocalNow().DateTime));
 
     public static int DayNumber(DateOnly date) => new LocalCalendar(date).Day;
-
-    public static DateOnly FromDayNumber(int day) => new(day / 10000, day / 100 % 100, day % 100);
 }

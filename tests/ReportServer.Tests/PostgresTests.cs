@@ -18,8 +18,9 @@ public sealed class PostgresTests
         await client.AddAsync("pg-phone", "1.25", phoneType: "New");
         Assert.Equal((2d, 2d, 13.75d, "New"), await client.TallyAsync("pg-phone"));
         Assert.Equal((0d, 0d, 0d, ""), await client.TallyAsync("pg-unknown"));
-        using (var bad = await client.PostAsync("{\"deviceId\":\"pg-phone\",\"ecpm\":\"1.234\"}"))
+        foreach (var body in new[] { "{\"deviceId\":\"pg-phone\",\"ecpm\":\"1.234\"}", "{\"deviceId\":\"pg\\u0000\",\"ecpm\":\"1\"}" })
         {
+            using var bad = await client.PostAsync(body);
             Assert.Equal(HttpStatusCode.BadRequest, bad.StatusCode);
         }
 
@@ -37,6 +38,16 @@ public sealed class PostgresTests
         Assert.Contains("<title>2026-05-01: 0.75</title>", html);
         using var health = await client.Http.GetAsync("/health");
         Assert.Equal("{\"status\":\"ok\",\"database\":\"postgresql\"}", await health.Content.ReadAsStringAsync());
+
+        using (var nul = await client.GetAsync("pg%00"))
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, nul.StatusCode);
+        }
+        using var filtered = new HttpRequestMessage(HttpMethod.Get, "/?app=%00");
+        filtered.Headers.Add("X-Access-Token", ServerFactory.Token);
+        using var none = await client.Http.SendAsync(filtered);
+        Assert.Equal(HttpStatusCode.OK, none.StatusCode);
+        Assert.Contains("No reports this month.", await none.Content.ReadAsStringAsync());
         server.Log.AssertNoErrors();
     }
 

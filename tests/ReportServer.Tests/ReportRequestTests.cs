@@ -114,6 +114,8 @@ public sealed class ReportRequestTests : IDisposable
         { "{\"deviceId\":\"a\",\"ecpm\":\"NaN\"}", "\"ecpm\" must be a number" },
         { "{\"deviceId\":\"a\",\"ecpm\":\"1234567890123\"}", "\"ecpm\" must be a number" },
         { "{\"deviceId\":\"a\",\"ecpm\":12.5}", "\"ecpm\" must be a JSON string" },
+        { "{\"deviceId\":\"\\ud800\",\"ecpm\":\"1.00\"}", "\"deviceId\" is not valid Unicode text" },
+        { "{\"deviceId\":\"a\",\"ecpm\":\"1.00\",\"phoneType\":\"x\\u0000y\"}", "\"phoneType\" is not valid Unicode text" },
         { "{\"deviceId\":\"a\",\"ecpm\":\"1\",\"padding\":\"" + new string('x', 64 * 1024) + "\"}", "larger than 64 KB" },
     };
 

@@ -35,9 +35,11 @@ public static class AdDataReader
                 }
                 switch (property.Value.ValueKind)
                 {
-                    case JsonValueKind.String:
-                        values[property.Name] = property.Value.GetString()!;
+                    case JsonValueKind.String when TryGetText(property.Value, out var text):
+                        values[property.Name] = text;
                         break;
+                    case JsonValueKind.String:
+                        return ReadResult.Fail($"\"{property.Name}\" is not valid Unicode text or holds a \\u0000");
                     case JsonValueKind.Null:
                         values[property.Name] = "";
                         break;
@@ -54,6 +56,22 @@ public static class AdDataReader
         "ecpm", "status", "deviceId", "adId", "userId", "channel", "sonChannel", "appName", "appPlatform",
         "adType", "phoneBrand", "phoneType", "ip", "startTime",
     ];
+
+    // A "\ud800" escape without its pair is valid JSON syntax but no text that can be stored, and
+    // PostgreSQL keeps no U+0000 in text; both are refused alike whichever database is used.
+    private static bool TryGetText(JsonElement value, out string text)
+    {
+        try
+        {
+            text = value.GetString()!;
+            return !text.Contains('\0', StringComparison.Ordinal);
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
 
     private static ReadResult Validate(Dictionary<string, string> values)
     {

@@ -42,6 +42,10 @@ public static class ReportEndpoints
         {
             return Refuse(http, log, "\"deviceId\" is missing or empty");
         }
+        if (deviceId.Contains('\0', StringComparison.Ordinal))
+        {
+            return Refuse(http, log, "\"deviceId\" holds a U+0000");
+        }
         var tally = await store.TallyAsync(deviceId, LocalCalendar.Today(time), cancel);
         return Answers.Ok(tally, "ok", http);
     }
