@@ -13,8 +13,14 @@ public sealed partial class DashboardTests : IDisposable
     public void Dispose()
     {
         _client.Dispose();
-        _server.Log.AssertNoErrors();
-        _server.Dispose();
+        try
+        {
+            _server.Log.AssertNoErrors();
+        }
+        finally
+        {
+            _server.Dispose();
+        }
     }
 
     [Fact]
