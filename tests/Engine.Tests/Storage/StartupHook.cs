@@ -24,6 +24,9 @@ internal static class StartupHook
             case "lock":
                 HoldLock(dir);
                 break;
+            case "recover":
+                OpenAndWait(dir);
+                break;
         }
     }
 
@@ -41,6 +44,19 @@ internal static class StartupHook
             Console.Out.WriteLine(generation.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
         }
+    }
+
+    /// <summary>Says "ready", opens the store (recovering whatever the test left there), says "opened" and waits to be killed.</summary>
+    private static void OpenAndWait(string dir)
+    {
+        Console.Out.WriteLine("ready");
+        Console.Out.Flush();
+        var store = SettingsStore.Open(dir, Logger.Silent);
+        Console.Out.WriteLine("opened");
+        Console.Out.Flush();
+        Console.In.ReadToEnd();
+        store.Dispose();
+        Environment.Exit(0);
     }
 
     /// <summary>Reports whether it got the lock, then holds it until its standard input closes.</summary>
