@@ -27,6 +27,9 @@ internal static class StartupHook
             case "recover":
                 OpenAndWait(dir);
                 break;
+            case "log-full":
+                LogToAFullDisk(dir);
+                break;
         }
     }
 
@@ -56,6 +59,25 @@ internal static class StartupHook
         Console.Out.Flush();
         Console.In.ReadToEnd();
         store.Dispose();
+        Environment.Exit(0);
+    }
+
+    /// <summary>Logs to a file on a full disk (a link to /dev/full), then says "alive" if that did not end the process.</summary>
+    private static void LogToAFullDisk(string dir)
+    {
+        var path = Path.Combine(dir, "twinpuzzle.log");
+        File.CreateSymbolicLink(path, "/dev/full");
+        var log = new Logger(new FileLogSink(path));
+        for (var i = 0; i < 200; i++)
+        {
+            log.Info($"line {i}");
+        }
+
+        log.Dispose();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Console.Out.WriteLine("alive");
+        Console.Out.Flush();
         Environment.Exit(0);
     }
 
