@@ -184,11 +184,13 @@ public sealed class SettingsStoreTests : IDisposable
         store.Tick(1f);
         store.WaitForWrites();
         Assert.Contains(blocker, Assert.Single(_log.TextsOf(LogLevel.Error)), StringComparison.Ordinal);
+        Assert.NotNull(store.SaveProblem);
 
         Directory.Delete(blocker);
         store.Tick(2f);
         store.Tick(3f);
         store.WaitForWrites();
+        Assert.Null(store.SaveProblem);
 
         Assert.Single(_log.TextsOf(LogLevel.Error));
         Assert.Single(_log.TextsOf(LogLevel.Info));

@@ -27,6 +27,9 @@ internal static class StartupHook
             case "recover":
                 OpenAndWait(dir);
                 break;
+            case "recover-loop":
+                RecoverForever(dir);
+                break;
             case "log-full":
                 LogToAFullDisk(dir);
                 break;
@@ -60,6 +63,28 @@ internal static class StartupHook
         Console.In.ReadToEnd();
         store.Dispose();
         Environment.Exit(0);
+    }
+
+    /// <summary>
+    /// Over and over: puts a partly bad file in place (atomically, so only the store's own writes
+    /// can tear anything), says its generation, and opens the store, which recovers it. Killed at
+    /// any moment, the file left behind must still give that generation or a later one.
+    /// </summary>
+    private static void RecoverForever(string dir)
+    {
+        var path = Path.Combine(dir, SettingsStore.FileName);
+        for (var generation = 1; ; generation++)
+        {
+            File.WriteAllBytes(path + ".next", System.Text.Encoding.Latin1.GetBytes($"{{\"level\":{{\"int\":{generation}}},\"s\":{{\"string\":\"\u00ff\"}}}}"));
+            File.Move(path + ".next", path, overwrite: true);
+            Console.Out.WriteLine(generation.ToString(CultureInfo.InvariantCulture));
+            Console.Out.Flush();
+            using var store = SettingsStore.Open(dir, Logger.Silent);
+            if (store.GetInt("level") != generation)
+            {
+                Environment.Exit(3);
+            }
+        }
     }
 
     /// <summary>Logs to a file on a full disk (a link to /dev/full), then says "alive" if that did not end the process.</summary>
