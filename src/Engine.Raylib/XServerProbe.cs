@@ -42,6 +42,12 @@ internal static class XServerProbe
                 return true;
             }
 
+            // Older libX11 wants this before any other call in a program with threads; the window library calls it again, which is allowed.
+            if (NativeLibrary.TryGetExport(library, "XInitThreads", out var initThreads))
+            {
+                _ = ((delegate* unmanaged<int>)initThreads)();
+            }
+
             var name = Marshal.StringToCoTaskMemUTF8(display);
             try
             {

@@ -23,6 +23,10 @@ internal static class SettingsLoader
         {
             RemoveLeftoverTemp(SettingsWriter.TempPathFor(path), log);
             RemoveLeftoverTemp(SettingsWriter.TempPathFor(BackupPathFor(path)), log);
+            foreach (var copy in LeftoverAsideCopies(path))
+            {
+                RemoveLeftoverTemp(copy, log);
+            }
         }
 
         var main = Read(path);
@@ -146,6 +150,20 @@ internal static class SettingsLoader
             {
                 return candidate;
             }
+        }
+    }
+
+    // A copy aside cut short by a crash; the file it was copied from is still in place and is copied again.
+    private static IEnumerable<string> LeftoverAsideCopies(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        try
+        {
+            return folder is null ? [] : Directory.GetFiles(folder, Path.GetFileName(path) + ".corrupt-*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
         }
     }
 

@@ -206,11 +206,15 @@ public sealed class SettingsStoreTests : IDisposable
             store.SetInt("level", 3);
         }
 
-        File.WriteAllText(_dir.File("settings.json.tmp"), "{\"level\":{\"int\":9");
+        string[] leftovers = ["settings.json.tmp", "settings.json.bak.tmp", "settings.json.corrupt-1.tmp"];
+        foreach (var leftover in leftovers)
+        {
+            File.WriteAllText(_dir.File(leftover), "{\"level\":{\"int\":9");
+        }
 
         using var reopened = Open();
         Assert.Equal(3, reopened.GetInt("level"));
-        Assert.False(File.Exists(_dir.File("settings.json.tmp")));
+        Assert.All(leftovers, leftover => Assert.False(File.Exists(_dir.File(leftover))));
         Assert.Empty(_log.Lines);
     }
 
