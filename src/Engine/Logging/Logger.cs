@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// The debug log: info, warning and error lines handed to every sink. Thread-safe; a failing
-/// sink never breaks the caller. <see cref="Silent"/> (or a logger made without sinks) drops everything.
+/// sink never breaks the caller. Control characters are escaped before any sink sees them (see
+/// <see cref="LogText"/>). <see cref="Silent"/> (or a logger made without sinks) drops everything.
 /// </summary>
 public sealed class Logger : IDisposable
 {
@@ -29,7 +30,7 @@ public sealed class Logger : IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        message ??= "";
+        message = LogText.Escape(message ?? "");
         foreach (var sink in _sinks)
         {
             try
