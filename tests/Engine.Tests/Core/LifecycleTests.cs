@@ -161,8 +161,10 @@ public sealed class LifecycleTests
         var journal = new List<string>();
         root.AddComponent<Thrower>();
         root.AddComponent<Probe>(p => p.Journal = journal);
-        host.Step();
+        var errors = host.ExpectErrors(() => host.Step());
         Assert.Contains("p:frame", journal);
+        var line = Assert.Single(errors);
+        Assert.StartsWith("Thrower on root: each frame: System.InvalidOperationException: boom", line, StringComparison.Ordinal);
     }
 
     private sealed class Thrower : Component

@@ -222,7 +222,9 @@ public sealed class RoutineTests
         }
 
         var routine = owner.StartRoutine(Broken());
-        host.Step(2);
+        var errors = host.ExpectErrors(() => host.Step(2));
         Assert.True(routine.IsFinished);
+        var line = Assert.Single(errors);
+        Assert.StartsWith("Owner on owner: routine failed: System.InvalidOperationException: bad state", line, StringComparison.Ordinal);
     }
 }

@@ -33,16 +33,20 @@ public sealed class SceneTests
     [Fact]
     public void ARefusedCatalogueLeavesASceneThatSaysWhyAndLeadsHome()
     {
-        var log = new LogCapture();
-        using var host = new HeadlessHost(new WorldOptions { Log = new Logger(log) });
+        using var host = new HeadlessHost();
         host.Register(GameScene.Name, scene => GameScene.Build(scene, () => GameDataLoader.Load("{}", true, TestCatalogue.Art())));
         host.Register(GameScene.HomeScene, _ => { });
-        host.Load(GameScene.Name);
-        host.Step();
+        var errors = host.ExpectErrors(() =>
+        {
+            host.Load(GameScene.Name);
+            host.Step();
+        });
 
         Assert.Null(host.World.FindObject("Board"));
         Assert.Contains("no gem kinds", host.World.FindObject("Problem")!.GetComponent<Label>()!.Text);
-        Assert.Contains(log.TextsOf(LogLevel.Error), l => l.Contains("catalogue refused", StringComparison.Ordinal));
+        var line = Assert.Single(errors);
+        Assert.StartsWith("Match-three catalogue refused: ", line, StringComparison.Ordinal);
+        Assert.Contains("no gem kinds", line, StringComparison.Ordinal);
         host.Click(host.World.FindObject("HomeButton")!.GetComponent<Engine.Button>()!);
         Assert.Equal(GameScene.HomeScene, host.World.Scenes.Active?.Name);
     }
