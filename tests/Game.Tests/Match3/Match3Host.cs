@@ -82,19 +82,8 @@ internal sealed class Match3Host : IDisposable
         Host.Step();
     }
 
-    public void Dispose()
-    {
-        // Destroy the scene so its components leave the static slots and events they hold.
-        foreach (var scene in World.Scenes.Loaded.ToList())
-        {
-            foreach (var root in scene.Roots.ToList())
-            {
-                root.Destroy();
-            }
-        }
-
-        Host.Dispose();
-    }
+    // Nothing to clear by hand: the next scene build puts the game's statics back.
+    public void Dispose() => Host.Dispose();
 
     private static Vector2 ToVector2(Vector3 v) => new(v.X, v.Y);
 }

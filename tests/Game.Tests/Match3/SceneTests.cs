@@ -31,6 +31,32 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void BuildingTheSceneAgainPutsBackEveryStaticTheLastVisitLeftBehind()
+    {
+        using var game = new Match3Host(catalogue: TestCatalogue.Inert());
+        game.Settle("FFFFFX", "FFFFFF", "FFFFFF", "FFFFFF", "FFFFFF", "MMFMFF");
+        var staleListener = 0;
+        BoardController.EndUpdatingBoard += () => staleListener++;
+        GameController.state = GameState.Playing;
+        BoardController.updatingBoard = true;
+        HintController.paused = true;
+        TouchController.cancel = true;
+        TouchController.touchPosition = new System.Numerics.Vector3(2, 3, 0);
+        SoundController.soundMuted = true;
+
+        game.World.Scenes.Load(GameScene.Name);
+        Assert.Empty(BoardController.gemBoard);
+        game.Settle("FFFFFX", "FFFFFF", "FFFFFF", "FFFFFF", "FFFFFF", "MMFMFF");
+
+        Assert.Equal(GameState.Menu, GameController.state);
+        Assert.False(HintController.paused);
+        Assert.False(TouchController.cancel);
+        Assert.Equal(System.Numerics.Vector3.Zero, TouchController.touchPosition);
+        Assert.False(SoundController.soundMuted);
+        Assert.Equal(0, staleListener);
+    }
+
+    [Fact]
     public void ARefusedCatalogueLeavesASceneThatSaysWhyAndLeadsHome()
     {
         using var host = new HeadlessHost();

@@ -87,5 +87,5 @@ public sealed partial class GameController
         }
     }
 
-    private static GameController Game => instance ?? throw new InvalidOperationException("No match-three game controller in the scene.");
+    private static GameController Game => RequiredInstance;
 }

@@ -29,16 +29,6 @@ public sealed partial class GameController : SingletonComponent<GameController>
         startGame = StartRoutine(IEStartGame());
     }
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        if (instance == this)
-        {
-            // A game scene loaded anew starts in the menu, whatever the last one was doing.
-            state = GameState.Menu;
-        }
-    }
-
     protected override void OnStarted()
     {
         var camera = World.MainCamera;

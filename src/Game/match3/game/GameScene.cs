@@ -21,6 +21,7 @@ public static class GameScene
     internal static void Build(Scene scene, Func<GameData> loadCatalogue)
     {
         var world = scene.World;
+        GameStatics.Reset();
         MakeCamera(scene);
         if (!InstallAssets(world, loadCatalogue, out var problem))
         {
