@@ -15,8 +15,7 @@ internal sealed class Match3Host : IDisposable
             Host.World.Assets.Add(catalogue);
         }
 
-        Host.Register(GameScene.Name, GameScene.Build);
-        Host.Register(GameScene.HomeScene, _ => { });
+        GameScenes.Register(Host.World);
         Host.Load(GameScene.Name);
         Host.Step();
     }

@@ -1,3 +1,4 @@
+using Collapse;
 using Engine;
 using Match3;
 
@@ -16,7 +17,7 @@ public sealed class SceneTests
         Assert.True(BoardController.updatingBoard);
 
         // Left in the middle of a cascade: the next visit must not inherit a busy board or a running timer.
-        game.World.Scenes.Load(GameScene.HomeScene);
+        game.World.Scenes.Load(HomeScene.Name);
         game.World.Scenes.Load(GameScene.Name);
         game.Host.Step();
 
@@ -27,7 +28,7 @@ public sealed class SceneTests
         Assert.True(game.Host.StepUntil(() => UIController.CurrentScreen == UIController.instance!.mainScreen && UIController.instance.mainScreen.Alpha >= 1, 120));
 
         game.Host.Click(game.World.FindObject("HomeButton")!.GetComponent<Engine.Button>()!);
-        Assert.Equal(GameScene.HomeScene, game.World.Scenes.Active?.Name);
+        Assert.Equal(HomeScene.Name, game.World.Scenes.Active?.Name);
     }
 
     [Fact]
@@ -60,8 +61,8 @@ public sealed class SceneTests
     public void ARefusedCatalogueLeavesASceneThatSaysWhyAndLeadsHome()
     {
         using var host = new HeadlessHost();
+        GameScenes.Register(host.World);
         host.Register(GameScene.Name, scene => GameScene.Build(scene, () => GameDataLoader.Load("{}", true, TestCatalogue.Art())));
-        host.Register(GameScene.HomeScene, _ => { });
         var errors = host.ExpectErrors(() =>
         {
             host.Load(GameScene.Name);
@@ -74,7 +75,7 @@ public sealed class SceneTests
         Assert.StartsWith("Match-three catalogue refused: ", line, StringComparison.Ordinal);
         Assert.Contains("no gem kinds", line, StringComparison.Ordinal);
         host.Click(host.World.FindObject("HomeButton")!.GetComponent<Engine.Button>()!);
-        Assert.Equal(GameScene.HomeScene, host.World.Scenes.Active?.Name);
+        Assert.Equal(HomeScene.Name, host.World.Scenes.Active?.Name);
     }
 
     [Fact]

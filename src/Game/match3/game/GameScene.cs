@@ -12,7 +12,6 @@ namespace Match3;
 public static class GameScene
 {
     public const string Name = "GameScene";
-    public const string HomeScene = "HomeScene";
 
     public static void Build(Scene scene) =>
         Build(scene, () => GameDataLoader.LoadDefault(GameSceneSettings.PreventInitialMatches));

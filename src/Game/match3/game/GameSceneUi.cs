@@ -24,7 +24,7 @@ public static class GameSceneUi
         var high = Label(scene, card, "highscoreText", "", 34, Cream, TextAlign.Center);
         MakeButton(scene, main.Owner, "StartButton", new Vector2(300, 96), new Vector2(0, 700), "开始游戏", new Color(0.3f, 0.68f, 0.32f), game.StartGame);
         MakeButton(scene, main.Owner, "HomeButton", new Vector2(230, 72), new Vector2(0, 820), "返回首页", new Color(0.45f, 0.36f, 0.6f),
-            () => scene.World.Scenes.Load(GameScene.HomeScene));
+            () => scene.World.Scenes.Load(Collapse.HomeScene.Name));
 
         var bar = Box(scene, play.Owner, "TopBar", new Vector2(500, 210), new Vector2(0, 125), Shade, 24);
         var time = PulsingText(scene, play.Owner, "timeLeftText", new Vector2(200, 64), new Vector2(0, 62), "02:00", 46, Cream, TextAlign.Center, HudAnimations.Setup);
@@ -63,7 +63,7 @@ public static class GameSceneUi
         var canvas = MakeCanvas(scene);
         Text(scene, canvas, "Problem", new Vector2(500, 300), new Vector2(0, 400), "游戏数据有误：\n" + problem, 26, Cream, TextAlign.Center);
         MakeButton(scene, canvas, "HomeButton", new Vector2(230, 72), new Vector2(0, 700), "返回首页", new Color(0.45f, 0.36f, 0.6f),
-            () => scene.World.Scenes.Load(GameScene.HomeScene));
+            () => scene.World.Scenes.Load(Collapse.HomeScene.Name));
     }
 
     private static SceneObject MakeCanvas(Scene scene)
