@@ -7,9 +7,9 @@ namespace Game.Tests.Match3;
 /// <summary>The match-three scene on a manual clock with seeded randomness, and ways to put a board on it.</summary>
 internal sealed class Match3Host : IDisposable
 {
-    public Match3Host(int seed = 7, GameData? catalogue = null, SettingsStore? settings = null)
+    public Match3Host(int seed = 7, GameData? catalogue = null, SettingsStore? settings = null, int width = 540, int height = 960)
     {
-        Host = new HeadlessHost(new WorldOptions { Seed = seed, Settings = settings });
+        Host = new HeadlessHost(new WorldOptions { Seed = seed, Settings = settings }, width, height);
         if (catalogue is not null)
         {
             Host.World.Assets.Add(catalogue);

@@ -17,6 +17,7 @@ public static class GameSceneUi
     public static void Build(Scene scene, GameController game, SceneObject cells)
     {
         var canvas = MakeCanvas(scene);
+        game.canvas = canvas.GetComponent<Canvas>();
         var main = MakeScreen(canvas, "MainScreen");
         main.Owner.AddComponent<HiddenWhileShown>(h => h.hidden = cells);
         var play = MakeScreen(canvas, "GameScreen");
