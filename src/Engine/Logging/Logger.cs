@@ -15,6 +15,9 @@ public sealed class Logger : IDisposable
         _sinks = [.. sinks];
     }
 
+    /// <summary>A logger that writes to these sinks and one more; disposing it disposes them all.</summary>
+    internal Logger AlsoTo(ILogSink sink) => new([.. _sinks, sink]);
+
     /// <summary>A logger that writes nowhere.</summary>
     public static Logger Silent { get; } = new();
 

@@ -30,4 +30,7 @@ public abstract class SingletonAsset<T> : Asset where T : SingletonAsset<T>
             return _instance;
         }
     }
+
+    /// <summary>The loaded asset; throws, naming the type, while none is loaded.</summary>
+    public static T RequiredInstance => instance ?? throw new InvalidOperationException($"No {typeof(T).Name} is loaded.");
 }

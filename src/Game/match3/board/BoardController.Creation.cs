@@ -83,5 +83,5 @@ public sealed partial class BoardController
     private BaseGem CreateRandomGem(int x, int y, Vector3 worldPosition) =>
         CreateRandomGem(x, y, worldPosition, 0);
 
-    private static GameController Game => GameController.instance ?? throw new InvalidOperationException("No match-three game controller in the scene.");
+    private static GameController Game => GameController.RequiredInstance;
 }

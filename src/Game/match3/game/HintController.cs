@@ -103,15 +103,6 @@ public sealed class HintController : SingletonComponent<HintController>
         self.hinting = null;
     }
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        if (instance == this)
-        {
-            paused = false;
-        }
-    }
-
     private void TryPair(BaseGem g, BaseGem? other)
     {
         if (other is null || other.type == g.type)
@@ -163,5 +154,5 @@ public sealed class HintController : SingletonComponent<HintController>
         hinting = null;
     }
 
-    private static HintController Hints => instance ?? throw new InvalidOperationException("No hint controller in the scene.");
+    private static HintController Hints => RequiredInstance;
 }
