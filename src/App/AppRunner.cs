@@ -128,6 +128,14 @@ public static class AppRunner
             FirstFramePresented = options.TraceStartup ? () => TraceFirstFrame(window, run.Log) : null,
         };
 
+        // A session ending (logout, `kill`) closes the app the way its close button does, so nothing is lost.
+        using var terminate = window is RaylibWindow closable && !OperatingSystem.IsWindows()
+            ? System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                closable.RequestClose();
+            })
+            : null;
         try
         {
             GameLoop.Run(world, window, loop);
@@ -145,6 +153,7 @@ public static class AppRunner
 
         if (window is RaylibWindow desktop)
         {
+            desktop.Placement.Save(world.Settings);
             ReportGlyphs(desktop, run.Log);
         }
 
@@ -159,10 +168,16 @@ public static class AppRunner
             return new HeadlessWindow(options.Width, options.Height);
         }
 
+        // A size named on the command line opens a plain window of that size; otherwise the last run's placement.
+        var placement = options.WindowSizeGiven
+            ? new WindowPlacement(options.Width, options.Height)
+            : WindowPlacement.Load(run.World!.Settings, new WindowPlacement(options.Width, options.Height));
         return new RaylibWindow(new RaylibWindowOptions
         {
-            Width = options.Width,
-            Height = options.Height,
+            Width = placement.Width,
+            Height = placement.Height,
+            Placement = placement,
+            Icon = Art.AppIcon.Picture(64),
             Title = "TwinPuzzle",
             Shell = shell,
             PreparedFont = run.Font,

@@ -19,6 +19,12 @@ public sealed class UiSystem
 
     internal List<Canvas> Canvases { get; } = new();
 
+    /// <summary>Live back handlers in the order they were enabled; the last one takes Escape.</summary>
+    internal List<BackHandler> BackHandlers { get; } = new();
+
+    /// <summary>The handler Escape would reach now, or null.</summary>
+    public BackHandler? CurrentBack => BackHandlers.Count > 0 ? BackHandlers[^1] : null;
+
     public TextField? Focused { get; private set; }
 
     /// <summary>True when the pointer is over a control that takes it.</summary>
@@ -51,6 +57,11 @@ public sealed class UiSystem
     internal void HandleInput()
     {
         var input = _world.Input;
+        if (Focused is null && input.WasPressed(GameKey.Escape) && CurrentBack is { } back)
+        {
+            Invoke(back.Invoked);
+        }
+
         if (input.PrimaryPressedThisFrame)
         {
             var target = TargetAt(input.PointerPosition);

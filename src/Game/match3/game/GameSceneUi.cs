@@ -23,8 +23,8 @@ public static class GameSceneUi
         var card = Box(scene, main.Owner, "ScoreCard", new Vector2(360, 70), new Vector2(0, 590), Shade, 20);
         var high = Label(scene, card, "highscoreText", "", 34, Cream, TextAlign.Center);
         MakeButton(scene, main.Owner, "StartButton", new Vector2(300, 96), new Vector2(0, 700), "开始游戏", new Color(0.3f, 0.68f, 0.32f), game.StartGame);
-        MakeButton(scene, main.Owner, "HomeButton", new Vector2(230, 72), new Vector2(0, 820), "返回首页", new Color(0.45f, 0.36f, 0.6f),
-            () => scene.World.Scenes.Load(GameScene.HomeScene));
+        Utilities.BackKey.Follows(MakeButton(scene, main.Owner, "HomeButton", new Vector2(230, 72), new Vector2(0, 820), "返回首页", new Color(0.45f, 0.36f, 0.6f),
+            () => scene.World.Scenes.Load(GameScene.HomeScene)));
 
         var bar = Box(scene, play.Owner, "TopBar", new Vector2(500, 210), new Vector2(0, 125), Shade, 24);
         var time = PulsingText(scene, play.Owner, "timeLeftText", new Vector2(200, 64), new Vector2(0, 62), "02:00", 46, Cream, TextAlign.Center, HudAnimations.Setup);
@@ -52,9 +52,29 @@ public static class GameSceneUi
             ui.msgText = msg;
         });
 
+        // Escape during a game holds it, as P does.
+        play.Owner.AddComponent<BackHandler>().Invoked.AddListener(PauseController.Pause);
+        var overlay = MakePauseOverlay(scene, canvas);
+        scene.CreateObject("Pause").AddComponent<PauseController>(p => p.overlay = overlay);
+
         // Both screens wait hidden; the first screen change only fades one in.
         main.Owner.SetActive(false);
         play.Owner.SetActive(false);
+    }
+
+    /// <summary>Over everything while the game is held: a dimmed board, "已暂停" and the way on.</summary>
+    private static SceneObject MakePauseOverlay(Scene scene, SceneObject canvas)
+    {
+        var overlay = scene.CreateObject("PauseOverlay", canvas);
+        overlay.AddComponent<UiRect>();
+        overlay.AddComponent<Panel>(p => p.Color = new Color(0.06f, 0.03f, 0.09f, 0.72f));
+        var card = Box(scene, overlay, "Card", new Vector2(420, 330), new Vector2(0, 480), Shade, 28);
+        Text(scene, overlay, "PausedText", new Vector2(400, 100), new Vector2(0, 385), "已暂停", 72, Gold, TextAlign.Center);
+        Text(scene, overlay, "PausedHint", new Vector2(400, 40), new Vector2(0, 450), "按 P、空格或回车继续", 26, Cream, TextAlign.Center);
+        MakeButton(scene, overlay, "ResumeButton", new Vector2(260, 90), new Vector2(0, 555), "继续游戏", new Color(0.3f, 0.68f, 0.32f), PauseController.Resume);
+        overlay.AddComponent<BackHandler>().Invoked.AddListener(PauseController.Resume);
+        overlay.SetActive(false);
+        return overlay;
     }
 
     /// <summary>What is left of the scene when the catalogue was refused: the reason and the way home.</summary>
@@ -62,8 +82,8 @@ public static class GameSceneUi
     {
         var canvas = MakeCanvas(scene);
         Text(scene, canvas, "Problem", new Vector2(500, 300), new Vector2(0, 400), "游戏数据有误：\n" + problem, 26, Cream, TextAlign.Center);
-        MakeButton(scene, canvas, "HomeButton", new Vector2(230, 72), new Vector2(0, 700), "返回首页", new Color(0.45f, 0.36f, 0.6f),
-            () => scene.World.Scenes.Load(GameScene.HomeScene));
+        Utilities.BackKey.Follows(MakeButton(scene, canvas, "HomeButton", new Vector2(230, 72), new Vector2(0, 700), "返回首页", new Color(0.45f, 0.36f, 0.6f),
+            () => scene.World.Scenes.Load(GameScene.HomeScene)));
     }
 
     private static SceneObject MakeCanvas(Scene scene)
@@ -128,7 +148,7 @@ public static class GameSceneUi
         });
     }
 
-    private static void MakeButton(Scene scene, SceneObject parent, string name, Vector2 size, Vector2 offset, string caption, Color color, Action clicked)
+    private static Engine.Button MakeButton(Scene scene, SceneObject parent, string name, Vector2 size, Vector2 offset, string caption, Color color, Action clicked)
     {
         var obj = scene.CreateObject(name, parent);
         obj.AddComponent<UiRect>(r => r.At(Top, size, offset));
@@ -147,7 +167,9 @@ public static class GameSceneUi
             l.FontSize = 38;
             l.Color = Color.White;
         });
-        obj.AddComponent<Engine.Button>().Clicked.AddListener(clicked);
+        var button = obj.AddComponent<Engine.Button>();
+        button.Clicked.AddListener(clicked);
         obj.AddComponent<UiEx.Button>(b => b.buttonName = label);
+        return button;
     }
 }
