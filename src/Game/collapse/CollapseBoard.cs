@@ -52,7 +52,8 @@ public abstract partial class CollapseBoard : Component
 
     protected override void OnFrame()
     {
-        if (World.Input.PrimaryPressedThisFrame && !isMoving)
+        // A stuck board takes no taps: a press there is on the notice and its fresh deal.
+        if (World.Input.PrimaryPressedThisFrame && !isMoving && TakesPress)
         {
             HandleClick();
         }

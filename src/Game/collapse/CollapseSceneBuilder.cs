@@ -46,7 +46,12 @@ internal static class CollapseSceneBuilder
             r.SortingOrder = -10;
         });
         backdrop.AddComponent<BoardBackdrop>(b => b.board = board);
-        scene.CreateObject("Highlight").AddComponent<GroupHighlight>(h => h.board = board);
+        var cursor = scene.CreateObject("Cursor").AddComponent<KeyboardCursor>(k => k.board = board);
+        scene.CreateObject("Highlight").AddComponent<GroupHighlight>(h =>
+        {
+            h.board = board;
+            h.cursor = cursor;
+        });
 
         var ui = scene.CreateObject("Canvas");
         var canvas = ui.AddComponent<Canvas>();
@@ -72,9 +77,52 @@ internal static class CollapseSceneBuilder
             l.Color = new Color(1, 1, 1, 0.65f);
         });
 
+        AddStuckNotice(scene, ui, board);
         fit.board = board;
         fit.canvas = canvas;
         return board;
+    }
+
+    /// <summary>The notice over the middle of the board for a board with no group left, with its fresh deal.</summary>
+    private static void AddStuckNotice(Scene scene, SceneObject ui, CollapseBoard board)
+    {
+        var panel = scene.CreateObject("StuckNotice", ui);
+        panel.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(460, 220), new Vector2(0, 0)));
+        panel.AddComponent<Panel>(p =>
+        {
+            p.Color = new Color(0.08f, 0.09f, 0.16f, 0.92f);
+            p.CornerRadius = 28;
+            p.Outline = 2;
+            p.OutlineColor = new Color(1, 1, 1, 0.25f);
+        });
+        var text = scene.CreateObject("StuckText", panel);
+        text.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0), new Vector2(440, 60), new Vector2(0, 62)));
+        text.AddComponent<Label>(l =>
+        {
+            l.Text = StuckNotice.Message;
+            l.FontSize = 34;
+        });
+        var deal = scene.CreateObject("DealButton", panel);
+        deal.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 1), new Vector2(236, 76), new Vector2(0, -58)));
+        deal.AddComponent<Panel>(p =>
+        {
+            p.Color = ButtonColor;
+            p.CornerRadius = 38;
+        });
+        var caption = scene.CreateObject("Text", deal);
+        caption.AddComponent<UiRect>();
+        caption.AddComponent<Label>(l =>
+        {
+            l.Text = StuckNotice.DealCaption;
+            l.FontSize = 32;
+        });
+        deal.AddComponent<Button>().Clicked.AddListener(board.DealAgain);
+        panel.SetActive(false);
+        scene.CreateObject("Stuck").AddComponent<StuckNotice>(n =>
+        {
+            n.board = board;
+            n.panel = panel;
+        });
     }
 
     /// <summary>A control in the bottom band, <paramref name="x"/> reference pixels right of the middle.</summary>

@@ -52,6 +52,8 @@ public static class GameScene
         });
         game.AddComponent<HintController>(h => h.hintDelay = GameSceneSettings.HintDelay);
         game.AddComponent<TouchController>();
+        game.AddComponent<GemPick>();
+        game.AddComponent<KeyboardPlay>();
         scene.CreateObject("Sound").AddComponent<SoundController>();
         GameSceneUi.Build(scene, controller, cells);
     }
