@@ -15,6 +15,7 @@ internal static class CursorArt
 
     private static readonly Lazy<Sprite> CursorSprite = new(MakeCursor);
     private static readonly Lazy<Sprite> PickedSprite = new(MakePicked);
+    private static readonly Lazy<Sprite> HintSprite = new(MakeHint);
     private static readonly Lazy<Sprite> SpeakerOn = new(() => MakeSpeaker(false));
     private static readonly Lazy<Sprite> SpeakerOff = new(() => MakeSpeaker(true));
 
@@ -24,14 +25,17 @@ internal static class CursorArt
     /// <summary>One world unit across: a gold frame with a soft glow round the picked gem.</summary>
     public static Sprite Picked => PickedSprite.Value;
 
+    /// <summary>One world unit across: a bright ring with a soft halo round each gem of a hinted move.</summary>
+    public static Sprite Hint => HintSprite.Value;
+
     public static Sprite Speaker(bool muted) => muted ? SpeakerOff.Value : SpeakerOn.Value;
 
     private static Sprite MakeCursor()
     {
         var painter = new Painter(new Texture(Size, Size), 1f);
-        var frame = Shape.RoundedRect(Centre - new Vector2(45), Centre + new Vector2(45), 16).Edge(6);
-        var gaps = Shape.RoundedRect(Centre - new Vector2(48, 22), Centre + new Vector2(48, 22), 0)
-            .Union(Shape.RoundedRect(Centre - new Vector2(22, 48), Centre + new Vector2(22, 48), 0));
+        var frame = Shape.RoundedRect(Centre - new Vector2(44), Centre + new Vector2(44), 16).Edge(8);
+        var gaps = Shape.RoundedRect(Centre - new Vector2(48, 18), Centre + new Vector2(48, 18), 0)
+            .Union(Shape.RoundedRect(Centre - new Vector2(18, 48), Centre + new Vector2(18, 48), 0));
         var corners = frame.Subtract(gaps);
         painter.Fill(corners.Grow(2), new Color(0, 0, 0, 0.45f));
         painter.Fill(corners, new Color(1f, 0.92f, 0.35f));
@@ -43,11 +47,22 @@ internal static class CursorArt
     {
         var painter = new Painter(new Texture(Size, Size), 1f);
         var outline = Shape.RoundedRect(Centre - new Vector2(43), Centre + new Vector2(43), 18);
-        painter.Glow(outline.Edge(4), new Color(1f, 0.85f, 0.3f, 0.55f), 5);
-        painter.Fill(outline.Grow(-4), new Color(1f, 0.95f, 0.7f, 0.16f));
-        painter.Stroke(outline, 5, new Color(1f, 0.86f, 0.3f));
+        painter.Glow(outline.Edge(4), new Color(1f, 0.55f, 0.2f, 0.7f), 5);
+        painter.Fill(outline.Grow(-4), new Color(1f, 0.9f, 0.5f, 0.28f));
+        painter.Stroke(outline, 7, new Color(1f, 0.62f, 0.18f));
+        painter.Stroke(outline.Grow(-1), 2.5f, new Color(1f, 0.95f, 0.75f));
         painter.Bleed(new Color(1f, 0.86f, 0.3f));
         return new Sprite(painter.Finish(), Size, "picked");
+    }
+
+    private static Sprite MakeHint()
+    {
+        var painter = new Painter(new Texture(Size, Size), 1f);
+        var ring = Shape.Circle(Centre, 41);
+        painter.Glow(ring.Edge(3), new Color(0.75f, 1f, 1f, 0.6f), 6);
+        painter.Stroke(ring, 4, new Color(0.85f, 1f, 1f));
+        painter.Bleed(Color.White);
+        return new Sprite(painter.Finish(), Size, "hint");
     }
 
     private static Sprite MakeSpeaker(bool muted)

@@ -78,9 +78,37 @@ internal static class CollapseSceneBuilder
         });
 
         AddStuckNotice(scene, ui, board);
+        AddLevelBanner(scene, ui, board);
         fit.board = board;
         fit.canvas = canvas;
         return board;
+    }
+
+    /// <summary>The fading "level complete" band over the middle of the board.</summary>
+    private static void AddLevelBanner(Scene scene, SceneObject ui, CollapseBoard board)
+    {
+        var band = scene.CreateObject("LevelBanner", ui);
+        band.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(440, 110), new Vector2(0, -20)));
+        band.AddComponent<Panel>(p =>
+        {
+            p.Color = new Color(0.05f, 0.06f, 0.12f, 0.8f);
+            p.CornerRadius = 30;
+        });
+        var fade = band.AddComponent<FadeGroup>();
+        var text = scene.CreateObject("LevelBannerText", band);
+        text.AddComponent<UiRect>();
+        var label = text.AddComponent<Label>(l =>
+        {
+            l.FontSize = 50;
+            l.Color = new Color(1f, 0.84f, 0.3f);
+        });
+        band.SetActive(false);
+        scene.CreateObject("Banner").AddComponent<LevelBanner>(b =>
+        {
+            b.board = board;
+            b.text = label;
+            b.fade = fade;
+        });
     }
 
     /// <summary>The notice over the middle of the board for a board with no group left, with its fresh deal.</summary>

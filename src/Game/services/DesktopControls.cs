@@ -12,8 +12,8 @@ public static class DesktopControls
     public const string Name = "DesktopControls";
 
     /// <summary>Reference pixels from the window's corner to the speaker's middle, and its size.</summary>
-    public const float SpeakerInset = 30;
-    public const float SpeakerSize = 44;
+    public const float SpeakerInset = 26;
+    public const float SpeakerSize = 40;
 
     /// <summary>Makes the shared controls once per world.</summary>
     public static void Install(World world)

@@ -54,6 +54,7 @@ public static class GameScene
         game.AddComponent<TouchController>();
         game.AddComponent<GemPick>();
         game.AddComponent<KeyboardPlay>();
+        game.AddComponent<HintMarkers>();
         scene.CreateObject("Sound").AddComponent<SoundController>();
         GameSceneUi.Build(scene, controller, cells);
     }

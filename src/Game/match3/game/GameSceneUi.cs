@@ -10,6 +10,8 @@ public static class GameSceneUi
     private static readonly Color Gold = new(1f, 0.84f, 0.3f);
     private static readonly Color Shade = new(0.1f, 0.06f, 0.14f, 0.55f);
     private static readonly Vector2 Top = new(0.5f, 0);
+    private static readonly Vector2 RightMiddle = new(1, 0.5f);
+    private static readonly Vector2 LeftMiddle = new(0, 0.5f);
 
     public static void Build(Scene scene, GameController game, SceneObject cells)
     {
@@ -26,17 +28,31 @@ public static class GameSceneUi
         Utilities.BackKey.Follows(MakeButton(scene, main.Owner, "HomeButton", new Vector2(230, 72), new Vector2(0, 820), "返回首页", new Color(0.45f, 0.36f, 0.6f),
             () => scene.World.Scenes.Load(GameScene.HomeScene)));
 
-        var bar = Box(scene, play.Owner, "TopBar", new Vector2(500, 210), new Vector2(0, 125), Shade, 24);
+        // Narrower than the screen so the speaker in the corner stays clear of it.
+        var bar = Box(scene, play.Owner, "TopBar", new Vector2(440, 210), new Vector2(0, 125), Shade, 24);
         var time = PulsingText(scene, play.Owner, "timeLeftText", new Vector2(200, 64), new Vector2(0, 62), "02:00", 46, Cream, TextAlign.Center, HudAnimations.Setup);
 
+        // The score and "/goal" meet in the middle, as do "+N" and " xN": each pulse grows away from
+        // that meeting point (pivot on the inner edge), so a swelling number never covers its neighbour.
         // The score's pulse is carried by its parent; the other labels carry their own.
         var scoreGroup = scene.CreateObject("Score", play.Owner);
-        scoreGroup.AddComponent<UiRect>(r => r.At(Top, new Vector2(220, 84), new Vector2(-90, 142)));
+        scoreGroup.AddComponent<UiRect>(r =>
+        {
+            r.At(Top, new Vector2(220, 84), new Vector2(-90, 142));
+            r.Pivot = RightMiddle;
+        });
         scoreGroup.AddComponent<AnimationController>(HudAnimations.Setup);
         var score = Label(scene, scoreGroup, "scoreText", "0", 62, Gold, TextAlign.Right);
         var goal = PulsingText(scene, play.Owner, "goalScoreText", new Vector2(200, 60), new Vector2(120, 148), "/50", 36, Cream, TextAlign.Left, HudAnimations.Setup);
-        var combo = PulsingText(scene, play.Owner, "comboScoreText", new Vector2(200, 50), new Vector2(-80, 205), "", 34, new Color(0.7f, 1f, 0.55f), TextAlign.Right, HudAnimations.Setup);
-        var multiplier = Text(scene, play.Owner, "comboMultiplierText", new Vector2(200, 50), new Vector2(120, 205), "", 34, new Color(1f, 0.6f, 0.3f), TextAlign.Left);
+        goal.GetComponent<UiRect>()!.Pivot = LeftMiddle;
+
+        // The combo line fades out a moment after each gain; both of its parts fade together.
+        var comboLine = scene.CreateObject("ComboLine", play.Owner);
+        comboLine.AddComponent<UiRect>();
+        var comboFade = comboLine.AddComponent<FadeGroup>();
+        var combo = PulsingText(scene, comboLine, "comboScoreText", new Vector2(200, 50), new Vector2(-80, 205), "", 34, new Color(0.7f, 1f, 0.55f), TextAlign.Right, HudAnimations.Setup);
+        combo.GetComponent<UiRect>()!.Pivot = RightMiddle;
+        var multiplier = Text(scene, comboLine, "comboMultiplierText", new Vector2(200, 50), new Vector2(120, 205), "", 34, new Color(1f, 0.6f, 0.3f), TextAlign.Left);
         var msg = PulsingText(scene, play.Owner, "msgText", new Vector2(520, 100), new Vector2(0, 800), "", 56, Gold, TextAlign.Center, HudAnimations.SetupMessage);
 
         scene.CreateObject("UI").AddComponent<UIController>(ui =>
@@ -46,6 +62,7 @@ public static class GameSceneUi
             ui.scoreText = score;
             ui.comboScoreText = combo;
             ui.comboMultiplierText = multiplier;
+            ui.comboLine = comboFade;
             ui.goalScoreText = goal;
             ui.timeLeftText = time;
             ui.highscoreText = high;
