@@ -20,7 +20,7 @@ public static class AppRunner
         var windowed = displayProblem is null && !args.Any(a => NoWindowOptions.Contains(a, StringComparer.Ordinal));
         // The font lookup needs only the font path; start it now with the one the command line names
         // (most runs name none). If the configuration then asks for another, that one is started instead.
-        var font = windowed ? PreparedFont.Start(FontArgument(args)) : null;
+        var font = windowed ? PreparedFont.Start(FontArgument(args), BundledFont.Path) : null;
         var preparing = Task.Run(() => Prepare(args, windowed, displayProblem, font));
         WindowShell? shell = null;
         Exception? shellProblem = null;
