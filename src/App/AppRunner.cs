@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
 
@@ -128,14 +129,10 @@ public static class AppRunner
             FirstFramePresented = options.TraceStartup ? () => TraceFirstFrame(window, run.Log) : null,
         };
 
-        // A session ending (logout, `kill`) closes the app the way its close button does, so nothing is lost.
-        using var terminate = window is RaylibWindow closable && !OperatingSystem.IsWindows()
-            ? System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
-            {
-                context.Cancel = true;
-                closable.RequestClose();
-            })
-            : null;
+        // A session ending (logout, `kill`, Ctrl+C) closes the app the way its close button does, so the
+        // window's placement and the settings are saved; a second signal is not held back, so a stuck run still ends.
+        using var terminate = CloseOnSignal(window, PosixSignal.SIGTERM);
+        using var interrupt = CloseOnSignal(window, PosixSignal.SIGINT);
         try
         {
             GameLoop.Run(world, window, loop);
@@ -158,6 +155,24 @@ public static class AppRunner
         }
 
         return ExitCodes.Ok;
+    }
+
+    private static PosixSignalRegistration? CloseOnSignal(IPlatformWindow window, PosixSignal signal)
+    {
+        if (window is not RaylibWindow closable)
+        {
+            return null;
+        }
+
+        var asked = 0;
+        return PosixSignalRegistration.Create(signal, context =>
+        {
+            if (Interlocked.Increment(ref asked) == 1)
+            {
+                context.Cancel = true;
+                closable.RequestClose();
+            }
+        });
     }
 
     private static IPlatformWindow OpenWindow(PreparedRun run, WindowShell? shell)
