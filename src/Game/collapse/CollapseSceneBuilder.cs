@@ -130,21 +130,7 @@ internal static class CollapseSceneBuilder
             l.Text = StuckNotice.Message;
             l.FontSize = 34;
         });
-        var deal = scene.CreateObject("DealButton", panel);
-        deal.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 1), new Vector2(236, 76), new Vector2(0, -58)));
-        deal.AddComponent<Panel>(p =>
-        {
-            p.Color = ButtonColor;
-            p.CornerRadius = 38;
-        });
-        var caption = scene.CreateObject("Text", deal);
-        caption.AddComponent<UiRect>();
-        caption.AddComponent<Label>(l =>
-        {
-            l.Text = StuckNotice.DealCaption;
-            l.FontSize = 32;
-        });
-        deal.AddComponent<Button>().Clicked.AddListener(board.DealAgain);
+        MakeButton(scene, panel, "DealButton", StuckNotice.DealCaption, new Vector2(0, -58), board.DealAgain);
         panel.SetActive(false);
         scene.CreateObject("Stuck").AddComponent<StuckNotice>(n =>
         {
@@ -154,11 +140,14 @@ internal static class CollapseSceneBuilder
     }
 
     /// <summary>A control in the bottom band, <paramref name="x"/> reference pixels right of the middle.</summary>
-    public static Button AddControl(Scene scene, string name, string caption, float x, Action onClick)
+    public static Button AddControl(Scene scene, string name, string caption, float x, Action onClick) =>
+        MakeButton(scene, scene.FindRoot("Canvas")!, name, caption, new Vector2(x, -74), onClick);
+
+    /// <summary>A rounded control of the boards' look, its middle <paramref name="offset"/> from its parent's bottom middle.</summary>
+    private static Button MakeButton(Scene scene, SceneObject parent, string name, string caption, Vector2 offset, Action onClick)
     {
-        var ui = scene.FindRoot("Canvas")!;
-        var obj = scene.CreateObject(name, ui);
-        obj.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 1), new Vector2(236, 80), new Vector2(x, -74)));
+        var obj = scene.CreateObject(name, parent);
+        obj.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 1), new Vector2(236, 80), offset));
         obj.AddComponent<Panel>(p =>
         {
             p.Color = ButtonColor;
