@@ -28,6 +28,23 @@ public sealed class KeyboardAndStuckTests
     }
 
     [Fact]
+    public void ALevelIsPlayedToItsEndWithTheKeyboardAlone()
+    {
+        using var game = new BoardHost();
+        game.Deal("BAB", "BAA", "ABB");
+
+        // The first key only shows the cursor on the top-left B: that pair goes, then the four As, then the three Bs left.
+        Keys(game, GameKey.Down, GameKey.Enter);
+        Assert.Equal(["AB.", "AA.", "ABB"], game.Layout());
+        Keys(game, GameKey.Down, GameKey.Space);
+        Assert.Equal(["...", "B..", "BB."], game.Layout());
+        Assert.Equal(1, game.StoredLevel);
+        Keys(game, GameKey.Enter);
+
+        Assert.Equal(2, game.StoredLevel);
+    }
+
+    [Fact]
     public void TheGroupHighlightFollowsWhicheverWasUsedLast()
     {
         using var game = new BoardHost();
@@ -96,6 +113,16 @@ public sealed class KeyboardAndStuckTests
         Assert.Equal(4, game.StoredLevel);
         Assert.False(game.Board.IsStuck);
         Assert.False(game.Host.World.FindObject("StuckNotice")!.ActiveSelf);
+    }
+
+    private static void Keys(BoardHost game, params GameKey[] keys)
+    {
+        foreach (var key in keys)
+        {
+            game.Host.Tap(key);
+        }
+
+        game.Host.StepUntil(() => !game.Board.IsMoving, 600);
     }
 
     /// <summary>The cells the highlight rings now, as "row,col", ordered.</summary>
