@@ -16,6 +16,7 @@ internal static class CursorArt
     private static readonly Lazy<Sprite> CursorSprite = new(MakeCursor);
     private static readonly Lazy<Sprite> PickedSprite = new(MakePicked);
     private static readonly Lazy<Sprite> HintSprite = new(MakeHint);
+    private static readonly Lazy<Sprite> PauseSprite = new(MakePause);
     private static readonly Lazy<Sprite> SpeakerOn = new(() => MakeSpeaker(false));
     private static readonly Lazy<Sprite> SpeakerOff = new(() => MakeSpeaker(true));
 
@@ -27,6 +28,9 @@ internal static class CursorArt
 
     /// <summary>One world unit across: a bright ring with a soft halo round each gem of a hinted move.</summary>
     public static Sprite Hint => HintSprite.Value;
+
+    /// <summary>The pause control: two bars on the same dark disc as the speaker.</summary>
+    public static Sprite Pause => PauseSprite.Value;
 
     public static Sprite Speaker(bool muted) => muted ? SpeakerOff.Value : SpeakerOn.Value;
 
@@ -63,6 +67,16 @@ internal static class CursorArt
         painter.Stroke(ring, 4, new Color(0.85f, 1f, 1f));
         painter.Bleed(Color.White);
         return new Sprite(painter.Finish(), Size, "hint");
+    }
+
+    private static Sprite MakePause()
+    {
+        var painter = new Painter(new Texture(IconSize, IconSize), IconSize / 32f);
+        painter.Fill(Shape.Circle(new Vector2(16), 15.5f), new Color(0, 0, 0, 0.35f));
+        painter.Fill(Shape.RoundedRect(new Vector2(10.5f, 9), new Vector2(14, 23), 1), new Color(1, 1, 1, 0.92f));
+        painter.Fill(Shape.RoundedRect(new Vector2(18, 9), new Vector2(21.5f, 23), 1), new Color(1, 1, 1, 0.92f));
+        painter.Bleed(Color.White);
+        return new Sprite(painter.Finish(), IconSize, "pause");
     }
 
     private static Sprite MakeSpeaker(bool muted)

@@ -68,6 +68,18 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void TheCornerControlPausesAndTheOverlaysControlCarriesOn()
+    {
+        using var app = new AppHost(GameScene.Name);
+        app.StartMatchThree();
+
+        app.Host.Click(app.World.FindObject("PauseButton")!.GetComponent<Engine.Button>()!);
+        Assert.True(PauseController.paused);
+        app.Host.Click(app.World.FindObject("ResumeButton")!.GetComponent<Engine.Button>()!);
+        Assert.False(PauseController.paused);
+    }
+
+    [Fact]
     public void OutsideAGameNothingPausesAndLeavingTheSceneNeverLeavesTheClockStopped()
     {
         using var app = new AppHost(GameScene.Name);

@@ -69,8 +69,12 @@ public static class GameSceneUi
             ui.msgText = msg;
         });
 
-        // Escape during a game holds it, as P does.
+        // Escape during a game holds it, as P does, and so does the control in the top-right corner.
         play.Owner.AddComponent<BackHandler>().Invoked.AddListener(PauseController.Pause);
+        var pause = scene.CreateObject("PauseButton", play.Owner);
+        pause.AddComponent<UiRect>(r => r.At(new Vector2(1, 0), new Vector2(40), new Vector2(-26, 26)));
+        pause.AddComponent<Panel>(p => p.Sprite = Art.CursorArt.Pause);
+        pause.AddComponent<Engine.Button>().Clicked.AddListener(PauseController.Pause);
         var overlay = MakePauseOverlay(scene, canvas);
         scene.CreateObject("Pause").AddComponent<PauseController>(p => p.overlay = overlay);
 
