@@ -55,6 +55,7 @@ public static class AppConfiguration
                 PackageName = config["App:PackageName"] is { Length: > 0 } id ? id : new AppOptions().PackageName,
                 Width = Int(config, "Window:Width", 540),
                 Height = Int(config, "Window:Height", 960),
+                WindowSizeGiven = cli.Width is not null || cli.Height is not null,
                 TraceStartup = Flag(config["Trace_Startup"]),
                 Values = config.AsEnumerable()
                     .Where(kv => kv.Value is not null)

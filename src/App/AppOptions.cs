@@ -31,6 +31,9 @@ public sealed record AppOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>The command line named a window size: it wins over the size remembered from the last run.</summary>
+    public bool WindowSizeGiven { get; init; }
+
     /// <summary>Print how long start-up took (the first frame, and each step of opening the window).</summary>
     public bool TraceStartup { get; init; }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
 
@@ -35,7 +36,7 @@ public static class AppRunner
         var windowed = displayProblem is null && !noWindow;
         // The font lookup needs only the font path; start it now with the one the command line names
         // (most runs name none). If the configuration then asks for another, that one is started instead.
-        var font = windowed ? PreparedFont.Start(FontArgument(args)) : null;
+        var font = windowed ? PreparedFont.Start(FontArgument(args), BundledFont.Path) : null;
         var preparing = Task.Run(() => Prepare(args, windowed, displayProblem, font));
         WindowShell? shell = null;
         Exception? shellProblem = null;
@@ -153,6 +154,9 @@ public static class AppRunner
             return ExitCodes.Failed;
         }
 
+        // A signal ends the loop the way the close button does, so the window's placement is kept either way.
+        var desktop = window as RaylibWindow;
+        desktop?.Placement.Save(world.Settings);
         if (signals.Received is { } signal)
         {
             // Settings and the log are flushed as the run is disposed, exactly as when the window closes.
@@ -165,7 +169,7 @@ public static class AppRunner
             run.Log.Info($"screenshot saved to {Path.GetFullPath(options.ScreenshotPath)}");
         }
 
-        if (window is RaylibWindow desktop)
+        if (desktop is not null)
         {
             ReportGlyphs(desktop, run.Log);
         }
@@ -181,10 +185,16 @@ public static class AppRunner
             return new HeadlessWindow(options.Width, options.Height);
         }
 
+        // A size named on the command line opens a plain window of that size; otherwise the last run's placement.
+        var placement = options.WindowSizeGiven
+            ? new WindowPlacement(options.Width, options.Height)
+            : WindowPlacement.Load(run.World!.Settings, new WindowPlacement(options.Width, options.Height));
         return new RaylibWindow(new RaylibWindowOptions
         {
-            Width = options.Width,
-            Height = options.Height,
+            Width = placement.Width,
+            Height = placement.Height,
+            Placement = placement,
+            Icon = Art.AppIcon.Picture(64),
             Title = "TwinPuzzle",
             Shell = shell,
             PreparedFont = run.Font,

@@ -97,7 +97,7 @@ public sealed class PreparedRun : IDisposable
         if (windowed)
         {
             var wanted = Options.Font.Length > 0 ? Options.Font : null;
-            Font = font is not null && font.Path == wanted ? font : PreparedFont.Start(wanted);
+            Font = font is not null && font.Path == wanted ? font : PreparedFont.Start(wanted, BundledFont.Path);
             Audio = Own(new RaylibAudio());
         }
 

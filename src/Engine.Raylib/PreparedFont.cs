@@ -19,9 +19,11 @@ public sealed class PreparedFont
 
     internal Task<FontSetup> Setup { get; }
 
-    public static PreparedFont Start(string? path)
+    /// <param name="path">The font asked for; tried first.</param>
+    /// <param name="fallback">A font shipped with the app, tried after every system font.</param>
+    public static PreparedFont Start(string? path, string? fallback = null)
     {
         var wanted = string.IsNullOrWhiteSpace(path) ? null : path;
-        return new PreparedFont(wanted, Task.Run(() => FontSetup.Prepare(wanted)));
+        return new PreparedFont(wanted, Task.Run(() => FontSetup.Prepare(wanted, fallback)));
     }
 }

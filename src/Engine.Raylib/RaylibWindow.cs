@@ -20,8 +20,10 @@ public sealed class RaylibWindow : IPlatformWindow
     private readonly TextPainter _text;
     private readonly WorldPainter _world;
     private readonly UiPainter _ui;
+    private readonly WindowControl _control;
     private RenderFrame? _lastFrame;
     private bool _disposed;
+    private volatile bool _closeAsked;
 
     public RaylibWindow(RaylibWindowOptions? options = null)
     {
@@ -34,7 +36,16 @@ public sealed class RaylibWindow : IPlatformWindow
         _shell = options.Shell ?? WindowShell.Open(options.Title, options.Width, options.Height);
         phases.Mark("window");
         _shell.Adopt(options.Width, options.Height, options.Title);
-        Rl.SetTargetFPS(options.TargetFps > 0 ? options.TargetFps : MonitorFps());
+        _control = new WindowControl(options.TargetFps > 0 ? options.TargetFps : MonitorFps());
+        if (options.Icon is { } icon)
+        {
+            WindowControl.SetIcon(icon);
+        }
+
+        if (options.Placement is { } placement)
+        {
+            _control.Apply(placement);
+        }
         phases.Mark("show");
 
         _audio = options.AudioOutput ?? new RaylibAudio(options.Audio);
@@ -64,11 +75,22 @@ public sealed class RaylibWindow : IPlatformWindow
 
     public int Height => Rl.GetScreenHeight();
 
-    public bool CloseRequested => Rl.WindowShouldClose();
+    public bool CloseRequested => _closeAsked || Rl.WindowShouldClose();
+
+    /// <summary>Ends the frame loop at the next frame, as the window's close button does. Any thread.</summary>
+    public void RequestClose() => _closeAsked = true;
 
     public IAudioOutput Audio => _audio;
 
     public double Seconds => Rl.GetTime();
+
+    /// <summary>Where the window is now, to remember for the next run.</summary>
+    public WindowPlacement Placement => _control.Placement;
+
+    public bool IsFullscreen => _control.IsFullscreen;
+
+    /// <summary>True while minimised or without the focus: frames come at a low rate.</summary>
+    public bool InBackground => _control.InBackground;
 
     /// <summary>Distinct characters drawn so far that the font has no glyph for (0 means all text was readable).</summary>
     public int MissingGlyphs => _text.MissingGlyphs;
@@ -100,14 +122,39 @@ public sealed class RaylibWindow : IPlatformWindow
             }
         }
 
+        input.AltHeld = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+        input.WindowFocused = Rl.IsWindowFocused();
+        input.WindowMinimised = Rl.IsWindowMinimized();
+
         // The key queue keeps presses that were released within the same frame (fast typists, xdotool).
         for (var key = (KeyboardKey)Rl.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Rl.GetKeyPressed())
         {
+            if (KeyMap.IsFullscreenToggle(key, input.AltHeld))
+            {
+                _control.ToggleFullscreen();
+                continue;
+            }
+
             if (EditKeyFor(key) is { } edit)
             {
                 input.Keys.Add(edit);
             }
+
+            if (KeyMap.GameKeyFor(key) is { } game)
+            {
+                input.Pressed.Add(game);
+            }
         }
+
+        foreach (var key in KeyMap.Repeating)
+        {
+            if (Rl.IsKeyPressedRepeat(key) && KeyMap.GameKeyFor(key) is { } repeated)
+            {
+                input.Pressed.Add(repeated);
+            }
+        }
+
+        _control.Update(input.WindowFocused, input.WindowMinimised);
 
         AddRepeat(input, KeyboardKey.Backspace, EditKey.Backspace);
         AddRepeat(input, KeyboardKey.Delete, EditKey.Delete);

@@ -29,6 +29,12 @@ public sealed record RaylibWindowOptions
     /// <summary>An audio output already opened (the window then owns it); null opens one per <see cref="Audio"/>.</summary>
     public RaylibAudio? AudioOutput { get; init; }
 
+    /// <summary>Size, position and state to open with (the stored one); null keeps the size above, centred.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>The window's icon (RGBA); null keeps the system's.</summary>
+    public Texture? Icon { get; init; }
+
     /// <summary>Where the window's notices go (font problems, no sound device).</summary>
     public Logger? Log { get; init; }
 }

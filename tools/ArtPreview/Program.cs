@@ -6,7 +6,8 @@ namespace ArtPreview;
 
 /// <summary>
 /// Writes the match-three pictures as a PNG contact sheet and the sounds as WAV files, so they
-/// can be looked at and listened to: dotnet run --project tools/ArtPreview -- [output folder]
+/// can be looked at and listened to: dotnet run --project tools/ArtPreview -- [output folder].
+/// With --icon PATH [SIZE] it writes only the app's icon (packaging/linux/twinpuzzle.png is made so).
 /// </summary>
 public static class Program
 {
@@ -14,6 +15,15 @@ public static class Program
 
     public static void Main(string[] args)
     {
+        if (args.Length >= 2 && args[0] == "--icon")
+        {
+            var size = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 256;
+            var icon = AppIcon.Picture(size);
+            PngWriter.Write(args[1], icon.Width, icon.Height, icon.Pixels);
+            Console.WriteLine($"Wrote {args[1]} ({size} px)");
+            return;
+        }
+
         var output = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "twinpuzzle-art");
         Directory.CreateDirectory(output);
         WriteSheet(Path.Combine(output, "sheet.png"));

@@ -4,14 +4,17 @@ namespace Engine.Raylib.Text;
 
 /// <summary>
 /// Lists the font files to try, best first: the one the user named, then what the system
-/// offers for Simplified Chinese (fontconfig on Linux, the usual files on Windows and macOS).
+/// offers for Simplified Chinese (fontconfig on Linux, the usual files on Windows and macOS),
+/// and last the small font shipped with the app, so text never shows as '?' even without one.
 /// </summary>
 internal static class FontLocator
 {
+    public const string BundledOrigin = "bundled";
+
     private static readonly TimeSpan QueryTimeout = TimeSpan.FromSeconds(3);
 
     /// <summary>Lazily, so that the system is only asked when the font named by the user does not do.</summary>
-    public static IEnumerable<FontChoice> Candidates(string? explicitPath)
+    public static IEnumerable<FontChoice> Candidates(string? explicitPath, string? fallback = null)
     {
         if (!string.IsNullOrWhiteSpace(explicitPath))
         {
@@ -40,6 +43,11 @@ internal static class FontLocator
         foreach (var choice in list)
         {
             yield return choice;
+        }
+
+        if (!string.IsNullOrWhiteSpace(fallback) && File.Exists(fallback))
+        {
+            yield return new FontChoice(fallback, 0, BundledOrigin);
         }
     }
 

@@ -6,10 +6,10 @@ namespace Engine.Raylib.Text;
 /// </summary>
 internal static class FontResolver
 {
-    public static FontFace? Resolve(string? explicitPath, List<string> messages)
+    public static FontFace? Resolve(string? explicitPath, List<string> messages, string? fallback = null)
     {
         var tried = new HashSet<(string, int?)>();
-        foreach (var choice in FontLocator.Candidates(explicitPath))
+        foreach (var choice in FontLocator.Candidates(explicitPath, fallback))
         {
             if (!tried.Add((choice.Path, choice.Face)))
             {
@@ -33,7 +33,7 @@ internal static class FontResolver
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or OverflowException)
             {
-                if (isExplicit)
+                if (isExplicit || choice.Origin == FontLocator.BundledOrigin)
                 {
                     messages.Add($"Font '{choice.Path}' could not be read ({e.Message}); looking for a system font instead.");
                 }

@@ -6,10 +6,10 @@ namespace Engine.Raylib.Text;
 /// </summary>
 internal sealed record FontSetup(FontFace? Face, GlyphAtlas? Atlas, List<string> Messages)
 {
-    public static FontSetup Prepare(string? explicitPath)
+    public static FontSetup Prepare(string? explicitPath, string? fallback = null)
     {
         var messages = new List<string>();
-        var face = FontResolver.Resolve(explicitPath, messages);
+        var face = FontResolver.Resolve(explicitPath, messages, fallback);
         if (face is null)
         {
             return new FontSetup(null, null, messages);

@@ -44,7 +44,8 @@ public sealed class World : IDisposable
 
         Settings = options.Settings ?? SettingsStore.InMemory();
         Random = new RandomSource(options.Seed);
-        Audio = options.Audio;
+        Sound = new SoundSwitch(options.Audio);
+        Audio = Sound;
         Config = options.Config;
         Http = options.Http ?? new HttpService(MainThread, Log, TimeSpan.FromSeconds(15));
         Lifecycle = new Lifecycle(this);
@@ -82,6 +83,9 @@ public sealed class World : IDisposable
     public RandomSource Random { get; }
 
     public IAudioOutput Audio { get; }
+
+    /// <summary>Mutes and unmutes everything played through <see cref="Audio"/>.</summary>
+    public SoundSwitch Sound { get; }
 
     public HttpService Http { get; }
 

@@ -149,6 +149,28 @@ public sealed class HeadlessHost : IDisposable
 
     public void Key(EditKey key) => _window.Next.Keys.Add(key);
 
+    /// <summary>A game key pressed in the next frame (with Alt held when <paramref name="alt"/>).</summary>
+    public void Press(GameKey key, bool alt = false)
+    {
+        _window.Next.Pressed.Add(key);
+        _window.Next.AltHeld = alt;
+    }
+
+    /// <summary>Presses a key and runs the frame that reads it.</summary>
+    public void Tap(GameKey key)
+    {
+        Press(key);
+        Step();
+        _window.Next.AltHeld = false;
+    }
+
+    /// <summary>The window's focus from the next frame on, until changed again.</summary>
+    public void SetFocus(bool focused, bool minimised = false)
+    {
+        _window.Next.WindowFocused = focused;
+        _window.Next.WindowMinimised = minimised;
+    }
+
     public T? Find<T>(bool includeInactive = false) where T : class => World.FindFirst<T>(includeInactive);
 
     public void Dispose()

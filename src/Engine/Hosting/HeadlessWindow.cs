@@ -42,6 +42,10 @@ public sealed class HeadlessWindow : IPlatformWindow
         input.PrimaryReleased = Next.PrimaryReleased;
         input.Typed.AddRange(Next.Typed);
         input.Keys.AddRange(Next.Keys);
+        input.Pressed.AddRange(Next.Pressed);
+        input.AltHeld = Next.AltHeld;
+        input.WindowFocused = Next.WindowFocused;
+        input.WindowMinimised = Next.WindowMinimised;
         input.Touches = Next.Touches;
         Next.ClearEvents();
         Next.Touches = null;

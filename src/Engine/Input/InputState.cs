@@ -12,6 +12,7 @@ public sealed class InputState
     private readonly List<Touch> _touches = new(4);
     private readonly List<string> _typed = new();
     private readonly List<EditKey> _keys = new();
+    private readonly List<GameKey> _pressed = new();
     private Vector2 _lastPointer;
     private bool _mouseTouchLive;
 
@@ -30,6 +31,20 @@ public sealed class InputState
 
     public IReadOnlyList<EditKey> Keys => _keys;
 
+    /// <summary>Game keys pressed this frame (with key repeat), in order.</summary>
+    public IReadOnlyList<GameKey> Pressed => _pressed;
+
+    public bool AltHeld { get; private set; }
+
+    public bool WindowFocused { get; private set; } = true;
+
+    public bool WindowMinimised { get; private set; }
+
+    /// <summary>The pointer is somewhere else than in the frame before.</summary>
+    public bool PointerMoved { get; private set; }
+
+    public bool WasPressed(GameKey key) => _pressed.Contains(key);
+
     public Touch GetTouch(int index) => _touches[index];
 
     internal void Update(RawInput raw)
@@ -42,6 +57,12 @@ public sealed class InputState
         _typed.AddRange(raw.Typed);
         _keys.Clear();
         _keys.AddRange(raw.Keys);
+        _pressed.Clear();
+        _pressed.AddRange(raw.Pressed);
+        AltHeld = raw.AltHeld;
+        WindowFocused = raw.WindowFocused;
+        WindowMinimised = raw.WindowMinimised;
+        PointerMoved = raw.PointerPosition != _lastPointer;
         _touches.Clear();
 
         if (raw.Touches is { } given)

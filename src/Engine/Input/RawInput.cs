@@ -25,6 +25,17 @@ public sealed class RawInput
 
     public List<EditKey> Keys { get; } = new();
 
+    /// <summary>Game keys pressed this frame, key repeat included, in the order they came.</summary>
+    public List<GameKey> Pressed { get; } = new();
+
+    /// <summary>An Alt key held at the end of this frame.</summary>
+    public bool AltHeld { get; set; }
+
+    /// <summary>The window has the keyboard focus (a state, not an event: it is kept between frames).</summary>
+    public bool WindowFocused { get; set; } = true;
+
+    public bool WindowMinimised { get; set; }
+
     /// <summary>Real touches for this frame; null lets the mouse stand in for one finger.</summary>
     public List<Touch>? Touches { get; set; }
 
@@ -34,5 +45,6 @@ public sealed class RawInput
         PrimaryReleased = false;
         Typed.Clear();
         Keys.Clear();
+        Pressed.Clear();
     }
 }

@@ -17,6 +17,12 @@ public sealed class UiRect : Component
 
     public Vector2 OffsetMax { get; set; }
 
+    /// <summary>
+    /// The point an animated scale grows from, as a fraction of the rectangle (0.5, 0.5 is the middle).
+    /// Right-aligned text that pulses keeps its right edge with (1, 0.5), so it never grows into what follows it.
+    /// </summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
     /// <summary>The rectangle as last laid out, in reference pixels.</summary>
     public RectF Rect { get; internal set; }
 

@@ -19,6 +19,12 @@ public sealed class UiSystem
 
     internal List<Canvas> Canvases { get; } = new();
 
+    /// <summary>Live back handlers in the order they were enabled; the last one takes Escape.</summary>
+    internal List<BackHandler> BackHandlers { get; } = new();
+
+    /// <summary>The handler Escape would reach now, or null.</summary>
+    public BackHandler? CurrentBack => BackHandlers.Count > 0 ? BackHandlers[^1] : null;
+
     public TextField? Focused { get; private set; }
 
     /// <summary>True when the pointer is over a control that takes it.</summary>
@@ -51,6 +57,11 @@ public sealed class UiSystem
     internal void HandleInput()
     {
         var input = _world.Input;
+        if (Focused is null && input.WasPressed(GameKey.Escape) && CurrentBack is { } back)
+        {
+            Invoke(back.Invoked);
+        }
+
         if (input.PrimaryPressedThisFrame)
         {
             var target = TargetAt(input.PointerPosition);
@@ -115,7 +126,7 @@ public sealed class UiSystem
             var animated = obj.Pose;
             if (animated != AnimationPose.Identity)
             {
-                rect = ApplyPose(rect, animated);
+                rect = ApplyPose(rect, animated, rectComponent.Pivot);
             }
 
             rectComponent.Rect = rect;
@@ -212,13 +223,13 @@ public sealed class UiSystem
 
     private static RectF ToScreen(RectF r, float scale) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
 
-    private static RectF ApplyPose(RectF r, AnimationPose pose)
+    private static RectF ApplyPose(RectF r, AnimationPose pose, Vector2 pivot)
     {
-        var cx = r.X + r.Width / 2 + pose.Offset.X;
-        var cy = r.Y + r.Height / 2 - pose.Offset.Y;
+        var px = r.X + r.Width * pivot.X + pose.Offset.X;
+        var py = r.Y + r.Height * pivot.Y - pose.Offset.Y;
         var w = r.Width * pose.Scale.X;
         var h = r.Height * pose.Scale.Y;
-        return new RectF(cx - w / 2, cy - h / 2, w, h);
+        return new RectF(px - w * pivot.X, py - h * pivot.Y, w, h);
     }
 
     private Component? TargetAt(Vector2 point)

@@ -52,7 +52,8 @@ public abstract partial class CollapseBoard : Component
 
     protected override void OnFrame()
     {
-        if (World.Input.PrimaryPressedThisFrame && !isMoving)
+        // A stuck board takes no taps: a press there is on the notice and its fresh deal.
+        if (World.Input.PrimaryPressedThisFrame && !isMoving && TakesPress)
         {
             HandleClick();
         }
@@ -66,8 +67,12 @@ public abstract partial class CollapseBoard : Component
     /// <summary>The board's own success step; both run <see cref="AdvanceLevel"/>.</summary>
     protected abstract void OnLevelWon();
 
+    /// <summary>Raised with the level just completed, as the next one is dealt.</summary>
+    internal event Action<int>? LevelCompleted;
+
     protected void AdvanceLevel()
     {
+        LevelCompleted?.Invoke(level);
         level++;
         World.Settings.SetInt(LevelSetting, level);
         ShowLevel();

@@ -47,7 +47,12 @@ internal static class CollapseSceneBuilder
             r.SortingOrder = -10;
         });
         backdrop.AddComponent<BoardBackdrop>(b => b.board = board);
-        scene.CreateObject("Highlight").AddComponent<GroupHighlight>(h => h.board = board);
+        var cursor = scene.CreateObject("Cursor").AddComponent<KeyboardCursor>(k => k.board = board);
+        scene.CreateObject("Highlight").AddComponent<GroupHighlight>(h =>
+        {
+            h.board = board;
+            h.cursor = cursor;
+        });
 
         var ui = scene.CreateObject("Canvas");
         var canvas = ui.AddComponent<Canvas>();
@@ -58,9 +63,67 @@ internal static class CollapseSceneBuilder
         UiBuilder.Label(ui, "HintText", "点击两个以上相连的同色方块", new TextStyle(22, new Color(1, 1, 1, 0.65f)),
             UiBuilder.At(new Vector2(0.5f, 0), new Vector2(520, 36), new Vector2(0, 142)));
 
+        AddStuckNotice(scene, ui, board);
+        AddLevelBanner(scene, ui, board);
         fit.board = board;
         fit.canvas = canvas;
         return board;
+    }
+
+    /// <summary>The fading "level complete" band over the middle of the board.</summary>
+    private static void AddLevelBanner(Scene scene, SceneObject ui, CollapseBoard board)
+    {
+        var band = scene.CreateObject("LevelBanner", ui);
+        band.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(440, 110), new Vector2(0, -20)));
+        band.AddComponent<Panel>(p =>
+        {
+            p.Color = new Color(0.05f, 0.06f, 0.12f, 0.8f);
+            p.CornerRadius = 30;
+        });
+        var fade = band.AddComponent<FadeGroup>();
+        var text = scene.CreateObject("LevelBannerText", band);
+        text.AddComponent<UiRect>();
+        var label = text.AddComponent<Label>(l =>
+        {
+            l.FontSize = 50;
+            l.Color = new Color(1f, 0.84f, 0.3f);
+        });
+        band.SetActive(false);
+        scene.CreateObject("Banner").AddComponent<LevelBanner>(b =>
+        {
+            b.board = board;
+            b.text = label;
+            b.fade = fade;
+        });
+    }
+
+    /// <summary>The notice over the middle of the board for a board with no group left, with its fresh deal.</summary>
+    private static void AddStuckNotice(Scene scene, SceneObject ui, CollapseBoard board)
+    {
+        var panel = scene.CreateObject("StuckNotice", ui);
+        panel.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(460, 220), new Vector2(0, 0)));
+        panel.AddComponent<Panel>(p =>
+        {
+            p.Color = new Color(0.08f, 0.09f, 0.16f, 0.92f);
+            p.CornerRadius = 28;
+            p.Outline = 2;
+            p.OutlineColor = new Color(1, 1, 1, 0.25f);
+        });
+        var text = scene.CreateObject("StuckText", panel);
+        text.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0), new Vector2(440, 60), new Vector2(0, 62)));
+        text.AddComponent<Label>(l =>
+        {
+            l.Text = StuckNotice.Message;
+            l.FontSize = 34;
+        });
+        UiBuilder.Button(panel, "DealButton", StuckNotice.DealCaption, ControlLook,
+            UiBuilder.At(new Vector2(0.5f, 1), new Vector2(236, 80), new Vector2(0, -58)), board.DealAgain);
+        panel.SetActive(false);
+        scene.CreateObject("Stuck").AddComponent<StuckNotice>(n =>
+        {
+            n.board = board;
+            n.panel = panel;
+        });
     }
 
     /// <summary>A control in the bottom band, <paramref name="x"/> reference pixels right of the middle.</summary>

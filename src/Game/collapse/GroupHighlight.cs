@@ -12,6 +12,9 @@ public sealed class GroupHighlight : Component
 {
     public CollapseBoard? board;
 
+    /// <summary>When the keyboard was used last, the group under its cursor is shown instead of the pointer's.</summary>
+    public KeyboardCursor? cursor;
+
     /// <summary>Draw order of the rings; above the blocks.</summary>
     public int sortingOrder = 10;
 
@@ -22,7 +25,11 @@ public sealed class GroupHighlight : Component
     protected override void OnFrame()
     {
         (int row, int col, int revision) pointed = (-1, -1, -1);
-        if (board is not null && !board.IsMoving && World.MainCamera is { } camera
+        if (board is not null && !board.IsMoving && cursor is { InUse: true })
+        {
+            pointed = (cursor.Row, cursor.Col, board.Revision);
+        }
+        else if (board is not null && !board.IsMoving && World.MainCamera is { } camera
             && board.TryGetCell(camera.ScreenToWorld(World.Input.PointerPosition), out var row, out var col))
         {
             pointed = (row, col, board.Revision);

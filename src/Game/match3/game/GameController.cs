@@ -17,6 +17,11 @@ public sealed partial class GameController : SingletonComponent<GameController>
     private readonly WaitUntil boardSettled = new(static () => !BoardController.updatingBoard);
     private Routine? startGame;
 
+    /// <summary>A game is being dealt or played (its clock runs or is about to); not in the menu or at game over.</summary>
+    public static bool isUnderway =>
+        instance is { } self && self.gameOver is not { IsFinished: false }
+        && (state == GameState.Playing || self.startGame is { IsFinished: false });
+
     /// <summary>Starts a timed game; a press while one is starting or running is ignored.</summary>
     public void StartGame()
     {

@@ -52,6 +52,9 @@ public static class GameScene
         });
         game.AddComponent<HintController>(h => h.hintDelay = GameSceneSettings.HintDelay);
         game.AddComponent<TouchController>();
+        game.AddComponent<GemPick>();
+        game.AddComponent<KeyboardPlay>();
+        game.AddComponent<HintMarkers>();
         scene.CreateObject("Sound").AddComponent<SoundController>();
         GameSceneUi.Build(scene, controller, cells);
     }

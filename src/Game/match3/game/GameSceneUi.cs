@@ -11,6 +11,8 @@ public static class GameSceneUi
     private static readonly Color Gold = new(1f, 0.84f, 0.3f);
     private static readonly Color Shade = new(0.1f, 0.06f, 0.14f, 0.55f);
     private static readonly Vector2 Top = new(0.5f, 0);
+    private static readonly Vector2 RightMiddle = new(1, 0.5f);
+    private static readonly Vector2 LeftMiddle = new(0, 0.5f);
     private static readonly ButtonStyle StartLook = Look(new Color(0.3f, 0.68f, 0.32f));
     private static readonly ButtonStyle HomeLook = Look(new Color(0.45f, 0.36f, 0.6f));
 
@@ -27,18 +29,27 @@ public static class GameSceneUi
         var card = UiBuilder.Box(main.Owner, "ScoreCard", At(360, 70, 0, 590), Shade, 20);
         var high = UiBuilder.Label(card, "highscoreText", "", new TextStyle(34, Cream));
         MakeButton(main.Owner, "StartButton", "开始游戏", StartLook, At(300, 96, 0, 700), game.StartGame);
-        MakeButton(main.Owner, "HomeButton", "返回首页", HomeLook, At(230, 72, 0, 820), () => scene.World.Scenes.Load(Collapse.HomeScene.Name));
+        BackKey.Follows(MakeButton(main.Owner, "HomeButton", "返回首页", HomeLook, At(230, 72, 0, 820), () => scene.World.Scenes.Load(Collapse.HomeScene.Name)));
 
-        UiBuilder.Box(play.Owner, "TopBar", At(500, 210, 0, 125), Shade, 24);
+        // Narrower than the screen so the speaker in the corner stays clear of it.
+        UiBuilder.Box(play.Owner, "TopBar", At(440, 210, 0, 125), Shade, 24);
         var time = Pulsing(UiBuilder.Label(play.Owner, "timeLeftText", "02:00", new TextStyle(46, Cream), At(200, 64, 0, 62)));
 
+        // The score and "/goal" meet in the middle, as do "+N" and " xN": each pulse grows away from
+        // that meeting point (pivot on the inner edge), so a swelling number never covers its neighbour.
         // The score's pulse is carried by its parent; the other labels carry their own.
         var scoreGroup = UiBuilder.Rect(play.Owner, "Score", At(220, 84, -90, 142));
+        scoreGroup.GetComponent<UiRect>()!.Pivot = RightMiddle;
         scoreGroup.AddComponent<AnimationController>(HudAnimations.Setup);
         var score = UiBuilder.Label(scoreGroup, "scoreText", "0", new TextStyle(62, Gold, TextAlign.Right));
         var goal = Pulsing(UiBuilder.Label(play.Owner, "goalScoreText", "/50", new TextStyle(36, Cream, TextAlign.Left), At(200, 60, 120, 148)));
-        var combo = Pulsing(UiBuilder.Label(play.Owner, "comboScoreText", "", new TextStyle(34, new Color(0.7f, 1f, 0.55f), TextAlign.Right), At(200, 50, -80, 205)));
-        var multiplier = UiBuilder.Label(play.Owner, "comboMultiplierText", "", new TextStyle(34, new Color(1f, 0.6f, 0.3f), TextAlign.Left), At(200, 50, 120, 205));
+        goal.GetComponent<UiRect>()!.Pivot = LeftMiddle;
+
+        // The combo line fades out a moment after each gain; both of its parts fade together.
+        var comboFade = UiBuilder.Rect(play.Owner, "ComboLine").AddComponent<FadeGroup>();
+        var combo = Pulsing(UiBuilder.Label(comboFade.Owner, "comboScoreText", "", new TextStyle(34, new Color(0.7f, 1f, 0.55f), TextAlign.Right), At(200, 50, -80, 205)));
+        combo.GetComponent<UiRect>()!.Pivot = RightMiddle;
+        var multiplier = UiBuilder.Label(comboFade.Owner, "comboMultiplierText", "", new TextStyle(34, new Color(1f, 0.6f, 0.3f), TextAlign.Left), At(200, 50, 120, 205));
         var msg = Pulsing(UiBuilder.Label(play.Owner, "msgText", "", new TextStyle(56, Gold), At(520, 100, 0, 800)), HudAnimations.SetupMessage);
 
         scene.CreateObject("UI").AddComponent<UIController>(ui =>
@@ -52,11 +63,34 @@ public static class GameSceneUi
             ui.timeLeftText = time;
             ui.highscoreText = high;
             ui.msgText = msg;
+            ui.comboLine = comboFade;
         });
+
+        // Escape during a game holds it, as P does, and so does the control in the top-right corner.
+        play.Owner.AddComponent<BackHandler>().Invoked.AddListener(PauseController.Pause);
+        var pause = UiBuilder.Rect(play.Owner, "PauseButton", UiBuilder.At(new Vector2(1, 0), new Vector2(40), new Vector2(-26, 26)));
+        pause.AddComponent<Panel>(p => p.Sprite = Art.CursorArt.Pause);
+        pause.AddComponent<Engine.Button>().Clicked.AddListener(PauseController.Pause);
+        var overlay = MakePauseOverlay(canvas);
+        scene.CreateObject("Pause").AddComponent<PauseController>(p => p.overlay = overlay);
 
         // Both screens wait hidden; the first screen change only fades one in.
         main.Owner.SetActive(false);
         play.Owner.SetActive(false);
+    }
+
+    /// <summary>Over everything while the game is held: a dimmed board, "已暂停" and the way on.</summary>
+    private static SceneObject MakePauseOverlay(SceneObject canvas)
+    {
+        var overlay = UiBuilder.Rect(canvas, "PauseOverlay");
+        overlay.AddComponent<Panel>(p => p.Color = new Color(0.06f, 0.03f, 0.09f, 0.72f));
+        UiBuilder.Box(overlay, "Card", At(420, 330, 0, 480), Shade, 28);
+        UiBuilder.Label(overlay, "PausedText", "已暂停", new TextStyle(72, Gold), At(400, 100, 0, 385));
+        UiBuilder.Label(overlay, "PausedHint", "按 P、空格或回车继续", new TextStyle(26, Cream), At(400, 40, 0, 450));
+        MakeButton(overlay, "ResumeButton", "继续游戏", StartLook, At(260, 90, 0, 555), PauseController.Resume);
+        overlay.AddComponent<BackHandler>().Invoked.AddListener(PauseController.Resume);
+        overlay.SetActive(false);
+        return overlay;
     }
 
     /// <summary>What is left of the scene when the catalogue was refused: the reason and the way home.</summary>
@@ -64,7 +98,7 @@ public static class GameSceneUi
     {
         var canvas = MakeCanvas(scene);
         UiBuilder.Label(canvas, "Problem", "游戏数据有误：\n" + problem, new TextStyle(26, Cream), At(500, 300, 0, 400));
-        MakeButton(canvas, "HomeButton", "返回首页", HomeLook, At(230, 72, 0, 700), () => scene.World.Scenes.Load(Collapse.HomeScene.Name));
+        BackKey.Follows(MakeButton(canvas, "HomeButton", "返回首页", HomeLook, At(230, 72, 0, 700), () => scene.World.Scenes.Load(Collapse.HomeScene.Name)));
     }
 
     private static Action<UiRect> At(float width, float height, float x, float y) =>
@@ -96,10 +130,11 @@ public static class GameSceneUi
     }
 
     /// <summary>A button whose caption sinks while it is held.</summary>
-    private static void MakeButton(SceneObject parent, string name, string caption, ButtonStyle look, Action<UiRect> place, Action clicked)
+    private static Engine.Button MakeButton(SceneObject parent, string name, string caption, ButtonStyle look, Action<UiRect> place, Action clicked)
     {
         var button = UiBuilder.Button(parent, name, caption, look, place, clicked);
         var label = button.Owner.Find("Text")!.GetComponent<Label>();
         button.Owner.AddComponent<UiEx.Button>(b => b.buttonName = label);
+        return button;
     }
 }

@@ -5,7 +5,7 @@ namespace Match3;
 /// <summary>
 /// The match-three game's static state, put back to a fresh game's values in one place when the
 /// scene is built: whatever the last visit left behind (a board mid-cascade, a running timer,
-/// paused hints, input off, sound muted) does not carry over.
+/// a held game, paused hints, input off, sound muted) does not carry over.
 /// </summary>
 internal static class GameStatics
 {
@@ -16,6 +16,7 @@ internal static class GameStatics
         BoardController.ForgetEndUpdatingBoardListeners();
         GameController.state = GameState.Menu;
         HintController.paused = false;
+        PauseController.paused = false;
         TouchController.cancel = false;
         TouchController.touchPosition = Vector3.Zero;
         SoundController.soundMuted = false;

@@ -27,6 +27,10 @@ public sealed class HintController : SingletonComponent<HintController>
 
     public static bool isShowing => Hints.currentHint is not null;
 
+    /// <summary>The two gems of the move on display, or nulls when none is.</summary>
+    internal static (BaseGem? gem, BaseGem? partner) Shown =>
+        instance?.currentHint is { } shown ? (shown.gem, shown.currentSwap) : (null, null);
+
     /// <summary>The move list of the board as it stands, for tests and tools.</summary>
     internal static IReadOnlyList<HintInfo> Moves => Hints.hints;
 

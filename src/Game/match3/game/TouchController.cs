@@ -38,6 +38,13 @@ public sealed class TouchController : SingletonComponent<TouchController>
 
     protected override void OnFrame()
     {
+        if (PauseController.holdsInput)
+        {
+            // A held game takes no touches, and a touch begun before the pause is not picked up after it.
+            elementClicked = null;
+            return;
+        }
+
         if (!cancel)
         {
             HandleInput();

@@ -21,6 +21,15 @@ public sealed partial class UIController : SingletonComponent<UIController>
     public Label highscoreText = null!;
     public Label msgText = null!;
 
+    /// <summary>Holds "+N" and " xN"; faded out a moment after each gain.</summary>
+    public FadeGroup? comboLine;
+
+    /// <summary>Seconds of game time the combo line stays, then the seconds it takes to fade.</summary>
+    public const float ComboStays = 1.2f;
+    public const float ComboFades = 0.6f;
+
+    private float comboShownAt = float.NegativeInfinity;
+
     private FadeGroup? currentScreen;
     private float timePulse;
 
@@ -52,6 +61,29 @@ public sealed partial class UIController : SingletonComponent<UIController>
             ? string.Format(System.Globalization.CultureInfo.InvariantCulture, " x{0}", multiplier)
             : "";
         Trigger(self.comboScoreText.Owner);
+        self.comboShownAt = self.Clock.Time;
+        self.FadeComboLine();
+    }
+
+    /// <summary>Says so on the board for a moment when the board is shuffled for want of a move.</summary>
+    public static void ShowShuffle()
+    {
+        if (instance is not null)
+        {
+            ShowMsg(ShuffleMessage);
+        }
+    }
+
+    public const string ShuffleMessage = "没有可走的了，重新洗牌";
+
+    protected override void OnFrame() => FadeComboLine();
+
+    private void FadeComboLine()
+    {
+        if (comboLine is not null)
+        {
+            comboLine.Alpha = 1 - (Clock.Time - comboShownAt - ComboStays) / ComboFades;
+        }
     }
 
     public static void UpdateHighScore(int score) =>

@@ -1,0 +1,28 @@
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>Which device keys the window keeps for itself and which it hands to the games, as what.</summary>
+internal static class KeyMap
+{
+    /// <summary>F11, or Enter with Alt held: fullscreen on and off. The games never see these.</summary>
+    public static bool IsFullscreenToggle(KeyboardKey key, bool altHeld) =>
+        key == KeyboardKey.F11 || (altHeld && key is KeyboardKey.Enter or KeyboardKey.KpEnter);
+
+    public static GameKey? GameKeyFor(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Up => GameKey.Up,
+        KeyboardKey.Down => GameKey.Down,
+        KeyboardKey.Left => GameKey.Left,
+        KeyboardKey.Right => GameKey.Right,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => GameKey.Enter,
+        KeyboardKey.Space => GameKey.Space,
+        KeyboardKey.Escape => GameKey.Escape,
+        KeyboardKey.M => GameKey.M,
+        KeyboardKey.P => GameKey.P,
+        _ => null,
+    };
+
+    /// <summary>Keys that repeat while held (the cursor keys), on top of their first press.</summary>
+    public static readonly KeyboardKey[] Repeating = [KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right];
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Engine;
+
+namespace Collapse;
+
+/// <summary>
+/// A won level's moment: "第 N 关完成！" over the middle of the board, fading out while the next
+/// board is already dealt and playable. It only shows; the level's rule and timing are the board's.
+/// </summary>
+public sealed class LevelBanner : Component
+{
+    /// <summary>Seconds of game time the banner stays, then the seconds it takes to fade.</summary>
+    public const float Stays = 0.9f;
+    public const float Fades = 0.9f;
+
+    public CollapseBoard? board;
+    public Label? text;
+    public FadeGroup? fade;
+
+    private float shownAt = float.NegativeInfinity;
+
+    public static string MessageFor(int level) => string.Format(CultureInfo.InvariantCulture, "第 {0} 关完成！", level);
+
+    protected override void OnCreated()
+    {
+        if (board is not null)
+        {
+            board.LevelCompleted += Show;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (board is not null)
+        {
+            board.LevelCompleted -= Show;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (fade is not null)
+        {
+            fade.Alpha = 1 - (Clock.Time - shownAt - Stays) / Fades;
+            var visible = fade.Alpha > 0;
+            if (fade.Owner.ActiveSelf != visible)
+            {
+                fade.Owner.SetActive(visible);
+            }
+        }
+    }
+
+    private void Show(int level)
+    {
+        text?.Text = MessageFor(level);
+        shownAt = Clock.Time;
+        fade?.Owner.SetActive(true);
+        fade?.Alpha = 1;
+    }
+}

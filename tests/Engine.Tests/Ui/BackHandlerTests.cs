@@ -1,0 +1,55 @@
+namespace Engine.Tests.Ui;
+
+public sealed class BackHandlerTests
+{
+    [Fact]
+    public void EscapeReachesTheHandlerEnabledLastAndGoesBackWhenItCloses()
+    {
+        using var host = new HeadlessHost();
+        host.Register("S", _ => { });
+        host.Load("S");
+        var calls = new List<string>();
+        var screen = Handler(host, "screen", calls);
+        var panel = Handler(host, "panel", calls);
+        host.Step();
+
+        host.Tap(GameKey.Escape);
+        panel.Owner.SetActive(false);
+        host.Tap(GameKey.Escape);
+        screen.Enabled = false;
+        host.Tap(GameKey.Escape);
+
+        Assert.Equal(["panel", "screen"], calls);
+    }
+
+    [Fact]
+    public void EscapeInAFocusedTextFieldOnlyEndsTheEditing()
+    {
+        using var host = new HeadlessHost();
+        host.Register("S", _ => { });
+        host.Load("S");
+        var calls = new List<string>();
+        Handler(host, "screen", calls);
+        var canvas = host.World.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<UiRect>();
+        var field = host.World.CreateObject("Field", canvas);
+        field.AddComponent<UiRect>();
+        var text = field.AddComponent<TextField>();
+        host.Step();
+        host.World.Ui.Focus(text);
+
+        host.Key(EditKey.Escape);
+        host.Tap(GameKey.Escape);
+
+        Assert.Empty(calls);
+        Assert.Null(host.World.Ui.Focused);
+    }
+
+    private static BackHandler Handler(HeadlessHost host, string name, List<string> calls)
+    {
+        var handler = host.World.CreateObject(name).AddComponent<BackHandler>();
+        handler.Invoked.AddListener(() => calls.Add(name));
+        return handler;
+    }
+}
