@@ -15,5 +15,6 @@ public static class GameScenes
         world.Scenes.Register(HomeScene.Name, HomeScene.Build);
         world.Scenes.Register(KestScene.Name, KestScene.Build);
         world.Scenes.Register(Match3.GameScene.Name, Match3.GameScene.Build);
+        world.Scenes.Register(Ads.SdkScene.Name, Ads.SdkScene.Build);
     }
 }

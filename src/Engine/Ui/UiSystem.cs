@@ -51,7 +51,7 @@ public sealed class UiSystem
     internal void HandleInput()
     {
         var input = _world.Input;
-        if (input.PrimaryPressedThisFrame)
+        if (input.RawPressed)
         {
             var target = TargetAt(input.PointerPosition);
             Focus(target as TextField);
@@ -63,7 +63,7 @@ public sealed class UiSystem
             }
         }
 
-        if ((input.PrimaryReleasedThisFrame || !input.PrimaryHeld) && _pressed is { } pressed)
+        if ((input.RawReleased || !input.RawHeld) && _pressed is { } pressed)
         {
             _pressed = null;
             pressed.IsPressed = false;

@@ -11,5 +11,6 @@ public static class KestScene
     {
         CollapseSceneBuilder.Build<KestController>(scene, new Color(0.11f, 0.19f, 0.22f));
         CollapseSceneBuilder.AddControl(scene, "HomeButton", "返回首页", 0, () => scene.World.Scenes.Load(HomeScene.Name));
+        scene.CreateObject("StartSdk").AddComponent<Ads.StartSdk>();
     }
 }

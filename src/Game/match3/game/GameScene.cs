@@ -52,6 +52,7 @@ public static class GameScene
         game.AddComponent<HintController>(h => h.hintDelay = GameSceneSettings.HintDelay);
         game.AddComponent<TouchController>();
         scene.CreateObject("Sound").AddComponent<SoundController>();
+        scene.CreateObject("StartSdk").AddComponent<Ads.StartSdk>();
         GameSceneUi.Build(scene, controller, cells);
     }
 

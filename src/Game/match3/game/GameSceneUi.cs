@@ -37,6 +37,7 @@ public static class GameSceneUi
         var goal = PulsingText(scene, play.Owner, "goalScoreText", new Vector2(200, 60), new Vector2(120, 148), "/50", 36, Cream, TextAlign.Left, HudAnimations.Setup);
         var combo = PulsingText(scene, play.Owner, "comboScoreText", new Vector2(200, 50), new Vector2(-80, 205), "", 34, new Color(0.7f, 1f, 0.55f), TextAlign.Right, HudAnimations.Setup);
         var multiplier = Text(scene, play.Owner, "comboMultiplierText", new Vector2(200, 50), new Vector2(120, 205), "", 34, new Color(1f, 0.6f, 0.3f), TextAlign.Left);
+        MakeButton(scene, play.Owner, "AdButton", new Vector2(260, 68), new Vector2(0, 900), "看广告 +120秒", new Color(0.85f, 0.45f, 0.2f), game.PlayAd);
         var msg = PulsingText(scene, play.Owner, "msgText", new Vector2(520, 100), new Vector2(0, 800), "", 56, Gold, TextAlign.Center, HudAnimations.SetupMessage);
 
         scene.CreateObject("UI").AddComponent<UIController>(ui =>
