@@ -111,9 +111,10 @@ public sealed class NetworkTime
             var request = new byte[48];
             request[0] = 0x1B;
             await socket.SendAsync(request, SocketFlags.None, timeout.Token).ConfigureAwait(false);
-            var reply = new byte[48];
+            // Room for more than a reply, so an oversized answer shows as such instead of being cut to size.
+            var reply = new byte[64];
             var received = await socket.ReceiveAsync(reply, SocketFlags.None, timeout.Token).ConfigureAwait(false);
-            if (received != reply.Length)
+            if (received != 48)
             {
                 throw new InvalidDataException($"the reply has {received} bytes instead of 48");
             }
