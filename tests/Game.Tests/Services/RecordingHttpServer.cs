@@ -36,8 +36,10 @@ internal sealed class RecordingHttpServer : IDisposable
 
     public ConcurrentQueue<Received> Requests { get; } = new();
 
-    /// <summary>When set, answers wait until it is released.</summary>
+    /// <summary>When set, answers to the requests <see cref="Holds"/> picks wait until it is released.</summary>
     public ManualResetEventSlim? Gate { get; set; }
+
+    public Func<Received, bool> Holds { get; set; } = _ => true;
 
     public void Dispose()
     {
@@ -79,7 +81,10 @@ internal sealed class RecordingHttpServer : IDisposable
                 .ToDictionary(k => k!, k => context.Request.Headers[k]!, StringComparer.OrdinalIgnoreCase);
             var seen = new Received(context.Request.HttpMethod, context.Request.RawUrl ?? "", headers, body.ToArray());
             Requests.Enqueue(seen);
-            Gate?.Wait(TimeSpan.FromSeconds(30));
+            if (Holds(seen))
+            {
+                Gate?.Wait(TimeSpan.FromSeconds(30));
+            }
             var (status, text) = answer(seen);
             var bytes = Encoding.UTF8.GetBytes(text);
             context.Response.StatusCode = status;

@@ -117,6 +117,30 @@ public sealed class ReportClientTests
         Assert.Equal(["tenxun", "kuaishou"], posts.Select(p => p.GetProperty("appPlatform").GetString()));
     }
 
+    [Theory]
+    [InlineData(false, "203.0.113.9")]
+    [InlineData(true, "")]
+    public void TheFirstReportWaitsForThePublicAddressButNotForever(bool addressHangs, string sent)
+    {
+        using var gate = new ManualResetEventSlim(false);
+        using var server = new RecordingHttpServer(r => (200, r.PathAndQuery == "/ip" ? "203.0.113.9\r\n" : r.Method == "POST" ? "ok" : Tallies))
+        {
+            Gate = addressHangs ? gate : null,
+            Holds = r => r.PathAndQuery == "/ip",
+        };
+        using var shell = Operator(server, new() { ["Report:WhatIsMyIpUrl"] = server.BaseUrl + "/ip" });
+
+        WatchOne(shell, reward: true, ecpm: 1, channel: 8);
+        if (addressHangs)
+        {
+            shell.Host.StepSeconds(shell.Sdk.ReportClient!.ipTimeout + 0.1f);
+        }
+
+        shell.StepUntilPeer(() => server.Requests.Any(r => r.Method == "POST"));
+        var post = server.Requests.Single(r => r.Method == "POST");
+        Assert.Equal(sent, JsonDocument.Parse(post.Body).RootElement.GetProperty("ip").GetString());
+    }
+
     [Fact]
     public void WithoutABaseUrlNothingIsSentAndThatIsSaidOnce()
     {
@@ -130,16 +154,20 @@ public sealed class ReportClientTests
         Assert.DoesNotContain(shell.Infos, l => l.StartsWith("webRequest", StringComparison.Ordinal));
     }
 
-    // Up and past the panel's own first tallies request, with the server's record and the log emptied.
-    private static ShellHost Operator(RecordingHttpServer server)
+    // Up and past the panel's own first tallies request, with that request and the log cleared away.
+    private static ShellHost Operator(RecordingHttpServer server, Dictionary<string, string>? more = null)
     {
-        var shell = new ShellHost(ShellHost.Operator, new Dictionary<string, string>
+        var config = new Dictionary<string, string>(more ?? new())
         {
             ["Report:BaseUrl"] = server.BaseUrl + "/",
             ["Report:AccessToken"] = Token,
-        }).Ready();
+        };
+        var shell = new ShellHost(ShellHost.Operator, config).Ready();
         shell.StepUntilPeer(() => shell.Log.Lines.Any(l => l.Text.StartsWith("webRequest", StringComparison.Ordinal)));
+        shell.StepUntilPeer(() => server.Requests.Any(r => r.PathAndQuery.StartsWith("/jeecg-boot", StringComparison.Ordinal)));
+        var kept = server.Requests.Where(r => !r.PathAndQuery.StartsWith("/jeecg-boot", StringComparison.Ordinal)).ToList();
         server.Requests.Clear();
+        kept.ForEach(server.Requests.Enqueue);
         shell.Log.Clear();
         return shell;
     }
