@@ -83,5 +83,17 @@ public sealed class NetworkTimeTests
         Assert.Equal(0x44332211u, NetworkTime.SwapEndianness(0xAABB_CCDD_1122_3344UL));
     }
 
+    [RealNtpFact]
+    public async Task ARealServerOnLoopbackAnswersWithItsClock()
+    {
+        var server = Environment.GetEnvironmentVariable(RealNtpFactAttribute.Variable)!;
+        var client = new NetworkTime([server], new Logger(log), TimeProvider.System, 2000);
+
+        var time = await client.GetNetworkTimeAsync(server, 2000);
+
+        Assert.NotEqual(NetworkTime.NoTime, time);
+        Assert.InRange((time - DateTime.Now).Duration(), TimeSpan.Zero, TimeSpan.FromMinutes(5));
+    }
+
     private NetworkTime Client(params string[] servers) => new(servers, new Logger(log), clock, 300);
 }
