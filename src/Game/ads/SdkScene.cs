@@ -29,13 +29,29 @@ public static class SdkScene
         var root = scene.CreateObject("Sdk");
         var managerObject = scene.CreateObject("SimpleSdkManager", root);
         var provider = addProvider?.Invoke(managerObject) ?? AddDesktopProvider(scene, root, managerObject);
-        managerObject.AddComponent<SimpleSdkManager>(m => m.adSoltManager = slots);
+        managerObject.AddComponent<SimpleSdkManager>(m =>
+        {
+            m.adSoltManager = slots;
+            m.isDebug = Flag(world, "Ads:Debug", m.isDebug);
+            m.isToast = Flag(world, "Ads:EcpmToast", m.isToast);
+        });
         managerObject.AddComponent<NetManager>();
         root.AddComponent<Sdk>(s => s.adsSdk = provider);
-        scene.CreateObject("AdManager", root).AddComponent<AdManager>();
+        scene.CreateObject("AdManager", root).AddComponent<AdManager>(a => a.delayTime = CoolDown(world, a.delayTime));
         VipPanelLayout.Build(scene, root);
         ToastView.Build(scene, root);
     }
+
+    // The values an editor would set on the shell's components come from the configuration here.
+    private static bool Flag(World world, string key, bool fallback) =>
+        world.Config.TryGetValue(key, out var text) && bool.TryParse(text.Trim(), out var value) ? value : fallback;
+
+    private static float CoolDown(World world, float fallback) =>
+        world.Config.TryGetValue("Ads:CoolDownSeconds", out var text)
+        && float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
+        && seconds >= 0 && float.IsFinite(seconds)
+            ? seconds
+            : fallback;
 
     private static AdsSDKBase AddDesktopProvider(Scene scene, SceneObject root, SceneObject managerObject)
     {

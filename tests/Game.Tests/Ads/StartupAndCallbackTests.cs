@@ -95,6 +95,14 @@ public sealed class StartupAndCallbackTests
     }
 
     [Fact]
+    public void TheShellsEditorValuesComeFromTheConfiguration()
+    {
+        using var shell = new ShellHost(ShellHost.Studio, new() { ["Ads:CoolDownSeconds"] = "5", ["Ads:EcpmToast"] = "true", ["Ads:Debug"] = "True" }, desktopProvider: true);
+
+        Assert.Equal((5f, true, true), (shell.Ads.delayTime, shell.Sdk.isToast, shell.Sdk.isDebug));
+    }
+
+    [Fact]
     public void ProviderErrorsAreLoggedUnchangedOnlyInDebug()
     {
         using var shell = new ShellHost(ShellHost.Studio);
