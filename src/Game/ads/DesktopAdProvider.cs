@@ -8,7 +8,8 @@ namespace Ads;
 /// cover the whole window with a countdown. Closing after the countdown earns the reward;
 /// skipping before it does not. While the advert is up it takes all input and game time stands
 /// still. On close it calls, on the main thread and once per show, first
-/// <see cref="SimpleSdkManager.OnAdsCloseCallBack"/> and then the show's own callback.
+/// <see cref="SimpleSdkManager.OnAdsCloseCallBack"/> and then the show's own callback, and then
+/// starts loading the next advert, as mediation SDKs do, so that the next press finds one ready.
 /// </summary>
 public sealed class DesktopAdProvider : AdsSDKBase
 {
@@ -152,5 +153,6 @@ public sealed class DesktopAdProvider : AdsSDKBase
         actionCallback = null;
         SimpleSdkManager.instance?.OnAdsCloseCallBack(reward, ecpm, code, RewardedAdid);
         callBack?.Invoke(reward);
+        LoadRewardAd();
     }
 }

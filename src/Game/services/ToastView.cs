@@ -46,7 +46,7 @@ public sealed class ToastView : Component
         root.AddComponent<Canvas>(c => c.SortingOrder = 90);
         root.AddComponent<UiRect>();
         var bubble = scene.CreateObject("Bubble", root);
-        bubble.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 1), new Vector2(460, 72), new Vector2(0, -190)));
+        bubble.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 1), new Vector2(460, 72), new Vector2(0, -60)));
         bubble.AddComponent<Panel>(p =>
         {
             p.Color = new Color(0.1f, 0.1f, 0.1f, 0.85f);
