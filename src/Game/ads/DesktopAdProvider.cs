@@ -8,8 +8,9 @@ namespace Ads;
 /// cover the whole window with a countdown. Closing after the countdown earns the reward;
 /// skipping before it does not. While the advert is up it takes all input and game time stands
 /// still. On close it calls, on the main thread and once per show, first
-/// <see cref="SimpleSdkManager.OnAdsCloseCallBack"/> and then the show's own callback, and then
-/// starts loading the next advert, as mediation SDKs do, so that the next press finds one ready.
+/// <see cref="SimpleSdkManager.OnAdsCloseCallBack"/> and then the show's own callback. In release
+/// mode, where no watch flow decides when to load, it then loads the next advert, as mediation SDKs
+/// do, so that the next press finds one ready; in operator mode the watch flow's countdown loads it.
 /// </summary>
 public sealed class DesktopAdProvider : AdsSDKBase
 {
@@ -153,6 +154,9 @@ public sealed class DesktopAdProvider : AdsSDKBase
         actionCallback = null;
         SimpleSdkManager.instance?.OnAdsCloseCallBack(reward, ecpm, code, RewardedAdid);
         callBack?.Invoke(reward);
-        LoadRewardAd();
+        if (SimpleSdkManager.instance is { isTapTap: true })
+        {
+            LoadRewardAd();
+        }
     }
 }

@@ -65,10 +65,25 @@ public sealed class NetManager : Component
     protected override void OnStarted()
     {
         url = serverUrl + ReportPath + Uri.EscapeDataString(DeviceTool.GetDeviceUniqueIdentifier());
-        if (IsReporting && whatIsMyIpUrl.Length > 0)
+        if (!IsReporting)
+        {
+            return;
+        }
+
+        if (whatIsMyIpUrl.Length > 0)
         {
             ipLookup = World.Http.Get(whatIsMyIpUrl);
         }
+
+        // The serializer builds its picture of the two records on first use, which takes tens of
+        // milliseconds; a worker thread pays for it now instead of the frame of the first report.
+        _ = Task.Run(WarmUpRecords);
+    }
+
+    private static void WarmUpRecords()
+    {
+        JsonRecords.Options.GetTypeInfo(typeof(AdData));
+        JsonRecords.TryDeserialize<DataResult>("""{"success":true,"message":"","code":0,"result":{"deviceId":"","todayVideo":0,"monthVideo":0,"monthTotal":0,"phoneType":""},"timestamp":0}""", out _, out _);
     }
 
     private IEnumerator<Wait?> PostJSONRequest(string address, AdData record)

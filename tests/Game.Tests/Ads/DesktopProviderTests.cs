@@ -77,12 +77,28 @@ public sealed class DesktopProviderTests
 
         provider.ShowRewardAd("", calls.Add);
         Assert.False(provider.IsShowing);
+        Assert.False(provider.IsLoading);
         provider.LoadRewardAd();
         provider.LoadRewardAd();
         Assert.True(provider.IsLoading);
         shell.Host.StepSeconds(1.1f);
         Assert.True(provider.IsRewardAdReady());
         Assert.Equal([false], calls);
+    }
+
+    [Fact]
+    public void InReleaseModeTheNextAdvertIsLoadedAfterEachClose()
+    {
+        using var shell = new ShellHost(ShellHost.Release, Quick, desktopProvider: true);
+        shell.Pass(1.2f);
+        var provider = Desktop(shell);
+        Assert.True(provider.IsRewardAdReady());
+
+        shell.Sdk.PlayRewardAd("", _ => { });
+        shell.Host.Step();
+        shell.Host.Click(provider.overlay!.skipButton!);
+
+        Assert.True(provider.IsLoading);
     }
 
     [Fact]
