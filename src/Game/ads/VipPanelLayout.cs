@@ -62,8 +62,8 @@ internal static class VipPanelLayout
         var top = 66 + 5 * RowHeight + 72 + 10;
         Text(scene, panel, "userIdText", "", top, 64, 19, MutedText, TextAlign.Left, inset: 34);
         Text(scene, panel, "adIndexText", "", top + 66, 36, 24, MutedText, TextAlign.Left, inset: 34);
-        Text(scene, panel, "adStatusText", "", top + 104, 56, 34, StatusText, TextAlign.Center);
-        Text(scene, panel, "adMessageText", "", top + 160, 28, 22, MutedText, TextAlign.Center);
+        var status = Text(scene, panel, "adStatusText", "", top + 104, 56, 34, StatusText, TextAlign.Center);
+        var message = Text(scene, panel, "adMessageText", "", top + 160, 28, 22, MutedText, TextAlign.Center);
         Field(scene, panel, "adInput", "广告位ID", top + 192);
         Field(scene, panel, "channelInput", "渠道", top + 250);
 
@@ -71,7 +71,13 @@ internal static class VipPanelLayout
         Text(scene, button, "Text", "观看广告", 0, 80, 34, Color.White, TextAlign.Center).Owner.GetComponent<UiRect>()!.Fill();
         button.AddComponent<Button>();
 
-        var vip = panel.AddComponent<VipPanel>();
+        // The status and message labels are wired here, as an editor would; the panel finds the rest by path on
+        // its first start. The close callback relies on these two even when the panel never opens (release mode).
+        var vip = panel.AddComponent<VipPanel>(v =>
+        {
+            v.adStatusText = status;
+            v.adMessageText = message;
+        });
         panel.SetActive(false);
         return vip;
     }

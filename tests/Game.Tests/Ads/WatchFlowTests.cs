@@ -130,6 +130,7 @@ public sealed class WatchFlowTests
         Assert.Equal(0, shell.Ads.playAdCount);
         Assert.Equal(0, SaveTime.LoadTime());
         Assert.Equal(2, shell.Provider.Loads);
+        Assert.Equal("12.50", shell.Settings.GetString("lastEcpmKey"));
     }
 
     [Theory]
