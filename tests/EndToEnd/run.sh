@@ -37,7 +37,7 @@ start_app() { # data-dir package [extra env...]
   sleep 1.5
 }
 stop_app() { kill "$APP_PID" 2>/dev/null || :; wait "$APP_PID" 2>/dev/null || :; }
-click() { xdotool mousemove --window "$WID" "$1" "$2"; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; }
+click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.15; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; }
 shot() { import -window "$WID" "$OUT/$1.png"; echo "shot $1"; }
 setting() { python3 -c 'import json,sys; d=json.load(open(sys.argv[1])); v=d.get(sys.argv[2]); print("" if v is None else list(v.values())[0])' "$1/settings.json" "$2"; }
 posts() { grep -c '"POST"' "$OUT/record.jsonl" || :; }
@@ -52,8 +52,8 @@ operator() {
   click "${AD_BUTTON[@]}"; sleep 1; shot op-02-advert
   sleep 4.5; shot op-03-countdown-over; click "${CLOSE[@]}"; sleep 1.5; shot op-04-rewarded
   sleep 30; shot op-05-cooldown-running
-  click "${AD_BUTTON[@]}"; sleep 0.5; shot op-06-too-soon
-  sleep 60; shot op-07-loaded
+  click "${AD_BUTTON[@]}"; sleep 0.3; shot op-06-too-soon
+  sleep 62; shot op-07-loaded
   click "${AD_BUTTON[@]}"; sleep 1; click "${SKIP[@]}"; sleep 1.5; shot op-08-skipped
   stop_app
   echo "operator: day count $(setting "$dir" "PlayAdCount$TODAY"), last eCPM $(setting "$dir" lastEcpmKey), month total $(setting "$dir" MonthTotal), posts $(posts)"

@@ -77,22 +77,26 @@ internal static class CollapseSceneBuilder
     }
 
     /// <summary>A control in the bottom band, <paramref name="x"/> reference pixels right of the middle.</summary>
-    public static Button AddControl(Scene scene, string name, string caption, float x, Action onClick)
+    public static Button AddControl(Scene scene, string name, string caption, float x, Action onClick) =>
+        AddControl(scene, name, caption, new Vector2(0.5f, 1), new Vector2(236, 80), new Vector2(x, -74), 32, ButtonColor, onClick);
+
+    /// <summary>A rounded control of <paramref name="size"/> centred at the anchor point plus <paramref name="offset"/>.</summary>
+    public static Button AddControl(Scene scene, string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, float fontSize, Color color, Action onClick)
     {
         var ui = scene.FindRoot("Canvas")!;
         var obj = scene.CreateObject(name, ui);
-        obj.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 1), new Vector2(236, 80), new Vector2(x, -74)));
+        obj.AddComponent<UiRect>(r => r.At(anchor, size, offset));
         obj.AddComponent<Panel>(p =>
         {
-            p.Color = ButtonColor;
-            p.CornerRadius = 40;
+            p.Color = color;
+            p.CornerRadius = MathF.Min(size.X, size.Y) / 2;
         });
         var text = scene.CreateObject("Text", obj);
         text.AddComponent<UiRect>();
         text.AddComponent<Label>(l =>
         {
             l.Text = caption;
-            l.FontSize = 32;
+            l.FontSize = fontSize;
         });
         var button = obj.AddComponent<Button>();
         button.Clicked.AddListener(onClick);

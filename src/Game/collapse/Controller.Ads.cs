@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ads;
 using Engine;
 
@@ -48,27 +49,9 @@ public sealed partial class Controller
     /// <summary>The two controls, small, either side of the level band.</summary>
     internal static void AddAdControls(Scene scene, Controller board)
     {
-        AddCorner(scene, "AdSkipButton", "看广告\n跳关", -212, board.PlayAdToNextLevel);
-        AddCorner(scene, "VipPanelButton", "运营\n面板", 212, board.ShowVipPanel);
-    }
-
-    private static void AddCorner(Scene scene, string name, string caption, float x, Action onClick)
-    {
-        var ui = scene.FindRoot("Canvas")!;
-        var obj = scene.CreateObject(name, ui);
-        obj.AddComponent<UiRect>(r => r.At(new System.Numerics.Vector2(0.5f, 0), new System.Numerics.Vector2(96, 84), new System.Numerics.Vector2(x, 76)));
-        obj.AddComponent<Panel>(p =>
-        {
-            p.Color = new Color(0.85f, 0.45f, 0.2f);
-            p.CornerRadius = 20;
-        });
-        var text = scene.CreateObject("Text", obj);
-        text.AddComponent<UiRect>();
-        text.AddComponent<Label>(l =>
-        {
-            l.Text = caption;
-            l.FontSize = 22;
-        });
-        obj.AddComponent<Button>().Clicked.AddListener(onClick);
+        var orange = new Color(0.85f, 0.45f, 0.2f);
+        var size = new Vector2(96, 84);
+        CollapseSceneBuilder.AddControl(scene, "AdSkipButton", "看广告\n跳关", new Vector2(0.5f, 0), size, new Vector2(-212, 76), 22, orange, board.PlayAdToNextLevel);
+        CollapseSceneBuilder.AddControl(scene, "VipPanelButton", "运营\n面板", new Vector2(0.5f, 0), size, new Vector2(212, 76), 22, orange, board.ShowVipPanel);
     }
 }
