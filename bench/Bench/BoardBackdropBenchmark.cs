@@ -1,3 +1,4 @@
+using Art;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Match3;

@@ -37,9 +37,9 @@ public class EngineFrameBenchmark
 
     private sealed class Spinner : Component
     {
-        private float _angle;
+        public float Angle { get; private set; }
 
-        protected override void OnFrame() => _angle += Clock.DeltaTime;
+        protected override void OnFrame() => Angle += Clock.DeltaTime;
     }
 
     private sealed class Sleeper : Component

@@ -94,28 +94,28 @@ public static class ShellFrameProbe
 
     private sealed class SlowServer : IDisposable
     {
-        private readonly HttpListener listener = new();
-        private readonly TimeSpan delay;
-        private int posts;
+        private readonly HttpListener _listener = new();
+        private readonly TimeSpan _delay;
+        private int _posts;
 
         public SlowServer(TimeSpan delay)
         {
-            this.delay = delay;
+            _delay = delay;
             var probe = new TcpListener(IPAddress.Loopback, 0);
             probe.Start();
             var port = ((IPEndPoint)probe.LocalEndpoint).Port;
             probe.Stop();
             BaseUrl = $"http://127.0.0.1:{port}";
-            listener.Prefixes.Add(BaseUrl + "/");
-            listener.Start();
+            _listener.Prefixes.Add(BaseUrl + "/");
+            _listener.Start();
             _ = Serve();
         }
 
         public string BaseUrl { get; }
 
-        public int Posts => Volatile.Read(ref posts);
+        public int Posts => Volatile.Read(ref _posts);
 
-        public void Dispose() => listener.Close();
+        public void Dispose() => _listener.Close();
 
         private async Task Serve()
         {
@@ -123,15 +123,15 @@ public static class ShellFrameProbe
             {
                 while (true)
                 {
-                    var context = await listener.GetContextAsync();
+                    var context = await _listener.GetContextAsync();
                     _ = Task.Run(async () =>
                     {
                         if (context.Request.HttpMethod == "POST")
                         {
-                            Interlocked.Increment(ref posts);
+                            Interlocked.Increment(ref _posts);
                         }
 
-                        await Task.Delay(delay);
+                        await Task.Delay(_delay);
                         var body = "{\"result\":{\"todayVideo\":1}}"u8.ToArray();
                         context.Response.OutputStream.Write(body);
                         context.Response.Close();

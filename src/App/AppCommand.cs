@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.Globalization;
+using Engine.Raylib;
 
 namespace App;
 
@@ -11,16 +13,16 @@ public static class AppCommand
         var scene = new Option<string?>("--scene") { Description = "The first scene to show (by name).", HelpName = "NAME" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window (needs --frames)." };
         var frames = new Option<long?>("--frames") { Description = "Stop after N frames and exit 0.", HelpName = "N" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as a PNG file, then exit 0.", HelpName = "PATH" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as a PNG file (PATH ends in .png), then exit 0.", HelpName = "PATH" };
         var after = new Option<float?>("--after") { Description = "Seconds of game time before the screenshot (default 0).", HelpName = "SECONDS" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep settings and logs in DIR instead of the per-user folders.", HelpName = "DIR" };
         var font = new Option<string?>("--font") { Description = "Font file for all text (.ttf, .otf or .ttc with Chinese glyphs).", HelpName = "PATH" };
         var package = new Option<string?>("--package") { Description = "The application identifier (package name).", HelpName = "ID" };
-        var width = new Option<int?>("--width") { Description = "Window width in pixels (default 540).", HelpName = "PIXELS" };
-        var height = new Option<int?>("--height") { Description = "Window height in pixels (default 960).", HelpName = "PIXELS" };
+        var width = Pixels("--width", $"Window width in pixels (default 540, at least {WindowShell.MinWidth}).");
+        var height = Pixels("--height", $"Window height in pixels (default 960, at least {WindowShell.MinHeight}).");
         var reportUrl = new Option<string?>("--report-url") { Description = "Base URL of the advert report server (empty: no reports).", HelpName = "URL" };
 
-        var root = new RootCommand("TwinPuzzle: a collapse puzzle and a match-three game.")
+        var root = new RootCommand("TwinPuzzle: a collapse puzzle and a match-three game.\n" + ExitCodes.Summary)
         {
             scene, headless, frames, screenshot, after, dataDir, font, package, width, height, reportUrl,
         };
@@ -49,4 +51,22 @@ public static class AppCommand
         });
         return root;
     }
+
+    // A window size as a plain whole number, with a message that says so instead of a type name.
+    private static Option<int?> Pixels(string name, string description) => new(name)
+    {
+        Description = description,
+        HelpName = "PIXELS",
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            {
+                return value;
+            }
+
+            result.AddError($"{name} needs a whole number of pixels, not '{text}'.");
+            return null;
+        },
+    };
 }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Json;
+using Engine.Raylib;
 using Microsoft.Extensions.Configuration;
 
 namespace App;
@@ -17,15 +19,25 @@ public static class AppConfiguration
     public static (AppOptions? Options, string? Error) Load(CommandLineValues cli, string? baseDir = null, IDictionary<string, string?>? environment = null, Action<string>? warn = null)
     {
         baseDir ??= AppContext.BaseDirectory;
+        if (cli.DataDir is { } dataDir && string.IsNullOrWhiteSpace(dataDir))
+        {
+            return (null, "--data-dir needs a folder; it was given an empty value (leave the option out to use the per-user folders).");
+        }
+
+        if (cli.ScreenshotPath is { } shot && !string.IsNullOrWhiteSpace(shot) && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return (null, $"--screenshot writes PNG files: give a path ending in .png, not '{shot}'.");
+        }
+
         var overrides = Overrides(cli);
         IConfigurationRoot config;
         try
         {
             config = Build(baseDir, environment, overrides, withFile: true);
         }
-        catch (Exception e) when (e is FormatException or InvalidDataException or IOException)
+        catch (Exception e) when (e is FormatException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            warn?.Invoke($"{Path.Combine(baseDir, FileName)} cannot be read ({e.Message}); using the built-in defaults.");
+            warn?.Invoke($"{Path.Combine(baseDir, FileName)} cannot be read ({Reason(e)}); using the built-in defaults.");
             config = Build(baseDir, environment, overrides, withFile: false);
         }
 
@@ -121,12 +133,31 @@ public static class AppConfiguration
             return "--after must be 0 seconds or more.";
         }
 
-        if (o.Width is < 100 or > 16384 || o.Height is < 100 or > 16384)
+        return Size("width", o.Width, WindowShell.MinWidth) ?? Size("height", o.Height, WindowShell.MinHeight);
+    }
+
+    private static string? Size(string side, int pixels, int minimum)
+    {
+        const int Most = 16384;
+        return pixels < minimum ? $"The window {side} {pixels} is out of range: the minimum is {minimum} pixels."
+            : pixels > Most ? $"The window {side} {pixels} is out of range: the most is {Most} pixels."
+            : null;
+    }
+
+    // The parser's own words with where it stopped, e.g. "line 3, byte 12: '}' is invalid after ...".
+    private static string Reason(Exception e)
+    {
+        for (var inner = e; inner is not null; inner = inner.InnerException)
         {
-            return $"The window size {o.Width}x{o.Height} is out of range (100 to 16384 pixels each way).";
+            if (inner is JsonException { LineNumber: { } line } json)
+            {
+                var message = json.Message;
+                var cut = message.IndexOf(" Path:", StringComparison.Ordinal) is >= 0 and var p ? p : message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+                return $"line {line + 1}, byte {json.BytePositionInLine + 1}: {(cut >= 0 ? message[..cut] : message)}";
+            }
         }
 
-        return null;
+        return e.Message;
     }
 
     private static int Int(IConfiguration config, string key, int fallback)
@@ -139,7 +170,7 @@ public static class AppConfiguration
 
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
             ? value
-            : throw new FormatException($"Configuration value {key} = '{text}' is not a whole number.");
+            : throw new FormatException($"Configuration value {key} = '{text}' is not a whole number of pixels.");
     }
 
     private static bool Flag(string? text) =>

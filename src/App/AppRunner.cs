@@ -16,8 +16,23 @@ public static class AppRunner
 
     public static int Run(string[] args)
     {
-        var displayProblem = DisplayCheck.Problem();
-        var windowed = displayProblem is null && !args.Any(a => NoWindowOptions.Contains(a, StringComparer.Ordinal));
+        using var signals = new ExitSignals();
+        try
+        {
+            return Run(args, signals);
+        }
+        finally
+        {
+            signals.Finished();
+        }
+    }
+
+    private static int Run(string[] args, ExitSignals signals)
+    {
+        // Asking the X server costs a connection: only runs that will open a window ask.
+        var noWindow = args.Any(a => NoWindowOptions.Contains(a, StringComparer.Ordinal));
+        var displayProblem = noWindow ? null : DisplayCheck.Problem();
+        var windowed = displayProblem is null && !noWindow;
         // The font lookup needs only the font path; start it now with the one the command line names
         // (most runs name none). If the configuration then asks for another, that one is started instead.
         var font = windowed ? PreparedFont.Start(FontArgument(args)) : null;
@@ -52,7 +67,7 @@ public static class AppRunner
 
             try
             {
-                return Loop(run, shell);
+                return Loop(run, shell, signals);
             }
             catch (Exception e)
             {
@@ -115,7 +130,7 @@ public static class AppRunner
         return PreparedRun.Prepare(options, windowed && !options.Headless, font);
     }
 
-    private static int Loop(PreparedRun run, WindowShell? shell)
+    private static int Loop(PreparedRun run, WindowShell? shell, ExitSignals signals)
     {
         var options = run.Options;
         var world = run.World!;
@@ -130,12 +145,19 @@ public static class AppRunner
 
         try
         {
-            GameLoop.Run(world, window, loop);
+            GameLoop.Run(world, signals.Wrap(window), loop);
         }
-        catch (IOException e) when (options.ScreenshotPath is not null)
+        catch (Exception e) when (options.ScreenshotPath is not null && e is IOException or UnauthorizedAccessException)
         {
             run.Log.Error($"The screenshot could not be saved to {options.ScreenshotPath}: {e.Message}");
             return ExitCodes.Failed;
+        }
+
+        if (signals.Received is { } signal)
+        {
+            // Settings and the log are flushed as the run is disposed, exactly as when the window closes.
+            run.Log.Info($"Stopping on {signal}: saving settings and closing.");
+            return ExitCodes.Ok;
         }
 
         if (options.ScreenshotPath is not null)

@@ -16,4 +16,11 @@ public static class ExitCodes
 
     /// <summary>Another copy of the app is using the same data folder.</summary>
     public const int AlreadyRunning = 4;
+
+    /// <summary>The data folder cannot be used at all (it is a file, or an I/O error); a read-only one still runs.</summary>
+    public const int DataFolderUnusable = 5;
+
+    /// <summary>The codes as the help text lists them.</summary>
+    public const string Summary = "Exit codes: 0 done, 1 failed, 2 bad usage or configuration, 3 no display, "
+        + "4 another copy already uses the data folder, 5 the data folder cannot be used.";
 }

@@ -67,16 +67,33 @@ public sealed class PreparedRun : IDisposable
     private void Build(bool windowed, PreparedFont? font)
     {
         var paths = AppPaths.ForCurrentUser(Options.DataDir);
-        var instance = InstanceLock.TryAcquire(paths.DataDir, out var lockProblem);
-        if (instance is null)
+        var instance = InstanceLock.TryAcquire(paths.DataDir, out var outcome, out var lockProblem);
+        switch (outcome)
         {
-            Console.Error.WriteLine("error: " + lockProblem);
-            ExitCode = ExitCodes.AlreadyRunning;
-            return;
+            case LockOutcome.HeldByAnother:
+                Console.Error.WriteLine("error: " + lockProblem);
+                ExitCode = ExitCodes.AlreadyRunning;
+                return;
+            case LockOutcome.Unusable:
+                Console.Error.WriteLine("error: " + lockProblem);
+                ExitCode = ExitCodes.DataFolderUnusable;
+                return;
         }
 
-        Own(instance);
+        if (instance is not null)
+        {
+            Own(instance);
+        }
+
         Log = Own(Logger.ForApp(paths.StateDir));
+
+        // A folder that cannot be written still lets the player play; nothing is saved and the window says so.
+        string? readOnly = null;
+        if (outcome == LockOutcome.ReadOnly)
+        {
+            readOnly = lockProblem;
+            Log.Warn($"{lockProblem}. Progress will not be saved in this run.");
+        }
         if (windowed)
         {
             var wanted = Options.Font.Length > 0 ? Options.Font : null;
@@ -84,7 +101,7 @@ public sealed class PreparedRun : IDisposable
             Audio = Own(new RaylibAudio());
         }
 
-        var settings = Own(SettingsStore.Open(paths.DataDir, Log));
+        var settings = Own(SettingsStore.Open(paths.DataDir, Log, readOnly));
         World = Own(new World(new WorldOptions
         {
             Settings = settings,
@@ -103,6 +120,7 @@ public sealed class PreparedRun : IDisposable
             return;
         }
 
+        SaveNotice.AddTo(World);
         World.Scenes.Load(scene);
     }
 }

@@ -46,9 +46,10 @@ public sealed class RaylibWindow : IPlatformWindow
         phases.Mark("audio");
         var setup = font.Setup.Result;
         phases.Mark("font (wait)");
+        // None of these stops the app (a built-in or system font stands in), so they are warnings.
         foreach (var message in setup.Messages)
         {
-            Error(message);
+            Warn(message);
         }
 
         _text = new TextPainter(setup);
@@ -131,9 +132,21 @@ public sealed class RaylibWindow : IPlatformWindow
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         var full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+        if (Directory.Exists(full))
         {
-            Directory.CreateDirectory(folder);
+            throw new IOException($"'{full}' is a folder, not a file name.");
+        }
+
+        try
+        {
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException($"The folder for '{full}' cannot be created ({e.Message}).", e);
         }
 
         // The back buffer is undefined after a swap, so the frame is drawn again and read before presenting.
@@ -164,6 +177,10 @@ public sealed class RaylibWindow : IPlatformWindow
             try
             {
                 File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size));
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                throw new IOException($"'{full}' cannot be written ({e.Message}).", e);
             }
             finally
             {
@@ -234,15 +251,15 @@ public sealed class RaylibWindow : IPlatformWindow
         }
     }
 
-    private void Error(string message)
+    private void Warn(string message)
     {
         if (_log is null)
         {
-            Console.Error.WriteLine(message);
+            Console.Error.WriteLine("warning: " + message);
         }
         else
         {
-            _log.Error(message);
+            _log.Warn(message);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Art;
 using Engine;
 using Match3;
 

@@ -35,6 +35,9 @@ public abstract class Component
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>The delayed destroy waiting to run, if any.</summary>
+    internal ScheduledCall? PendingDestroy { get; set; }
+
     /// <summary>True when the component exists and has not been destroyed.</summary>
     public bool IsAlive => !IsDestroyed;
 
@@ -116,7 +119,11 @@ public abstract class Component
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> seconds of game time.</summary>
     public ScheduledCall CallAfter(float delay, Action action) => World.Schedule.Add(this, delay, action);
 
-    /// <summary>Destroys this component only (its object stays), now or after a delay in game time.</summary>
+    /// <summary>
+    /// Destroys this component only (its object stays), now or after a delay in game time. Asked
+    /// again while a delayed destroy is pending, it goes at the latest time asked for; a destroy
+    /// without delay always acts at once.
+    /// </summary>
     public void Destroy(float delay = 0) => World.Lifecycle.DestroyComponent(this, delay);
 
     public override string ToString() => $"{GetType().Name} on {Owner?.Name}";

@@ -175,7 +175,7 @@ internal sealed class Lifecycle
 
         if (delay > 0)
         {
-            _world.Schedule.AddUnowned(delay, () => DestroyObject(obj, 0));
+            obj.PendingDestroy = Postpone(obj.PendingDestroy, delay, () => DestroyObject(obj, 0));
             return;
         }
 
@@ -193,7 +193,7 @@ internal sealed class Lifecycle
 
         if (delay > 0)
         {
-            _world.Schedule.AddUnowned(delay, () => DestroyComponent(c, 0));
+            c.PendingDestroy = Postpone(c.PendingDestroy, delay, () => DestroyComponent(c, 0));
             return;
         }
 
@@ -206,6 +206,21 @@ internal sealed class Lifecycle
 
         Finish(c);
         c.Owner.RemoveComponent(c);
+    }
+
+    /// <summary>
+    /// A delayed destroy asked for while another is pending keeps one call, due at the later of the
+    /// two times: an object that stands in two timed effects stays until the longer one ends.
+    /// </summary>
+    private ScheduledCall Postpone(ScheduledCall? pending, float delay, Action destroy)
+    {
+        if (pending is { IsDone: false })
+        {
+            pending.Due = Math.Max(pending.Due, _world.Clock.TimeExact + delay);
+            return pending;
+        }
+
+        return _world.Schedule.AddUnowned(delay, destroy);
     }
 
     private void Deliver(Component c)

@@ -31,13 +31,18 @@ public sealed class SceneObject
 
     public SceneObject? Parent { get; private set; }
 
-    public WalkSafeList<SceneObject> Children => _children;
+    /// <summary>The children in order; read-only: move objects with <see cref="SetParent"/>.</summary>
+    public ReadOnlyWalkSafeList<SceneObject> Children => new(_children);
 
     public int ChildCount => _children.Count;
 
-    public WalkSafeList<Component> Components => _components;
+    /// <summary>The components in order; read-only: add with AddComponent, remove with Destroy.</summary>
+    public ReadOnlyWalkSafeList<Component> Components => new(_components);
 
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The delayed destroy waiting to run, if any.</summary>
+    internal ScheduledCall? PendingDestroy { get; set; }
 
     public bool IsAlive => !IsDestroyed;
 
@@ -222,7 +227,11 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>Destroys this object and everything below it, now or after a delay in game time.</summary>
+    /// <summary>
+    /// Destroys this object and everything below it, now or after a delay in game time. Asked again
+    /// while a delayed destroy is pending, the object goes at the latest time asked for (not the
+    /// earliest); a destroy without delay always acts at once.
+    /// </summary>
     public void Destroy(float delay = 0) => World.Lifecycle.DestroyObject(this, delay);
 
     public override string ToString() => Name;

@@ -25,12 +25,23 @@ public sealed class World : IDisposable
     private readonly bool _ownsHttp;
 
     public World(WorldOptions? options = null)
+        : this(options, null)
+    {
+    }
+
+    /// <summary>A world whose log also goes to <paramref name="alsoLogTo"/> (the headless host watches for errors).</summary>
+    internal World(WorldOptions? options, ILogSink? alsoLogTo)
     {
         options ??= new WorldOptions();
         WallClock = options.WallClock;
         _ownsLog = options.Log is null;
         _ownsHttp = options.Http is null;
         Log = options.Log ?? new Logger();
+        if (alsoLogTo is not null)
+        {
+            Log = Log.AlsoTo(alsoLogTo);
+        }
+
         Settings = options.Settings ?? SettingsStore.InMemory();
         Random = new RandomSource(options.Seed);
         Audio = options.Audio;
@@ -193,7 +204,7 @@ public sealed class World : IDisposable
             ScreenSize = new Vector2(Math.Max(1, screenWidth), Math.Max(1, screenHeight));
             Clock.Advance(realDelta);
             MainThread.Drain(_onPostedError);
-            Input.Update(input, Clock.FrameCount);
+            Input.Update(input);
             Ui.HandleInput();
             Lifecycle.RunStarts();
             Lifecycle.RunFrameHooks();

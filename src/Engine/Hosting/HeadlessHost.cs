@@ -5,16 +5,20 @@ namespace Engine;
 /// <summary>
 /// Runs the app's scenes without a window on a manual clock, for tests and tools. Each call
 /// reads as a step: press here, step a frame, wait 0.2 s, look.
+/// An error line in the log fails loudly: the step after it (or Dispose) throws with the line,
+/// unless it was logged inside <see cref="ExpectErrors"/>, which hands the lines to the caller.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly HeadlessWindow _window;
     private readonly RawInput _raw = new();
+    private readonly LoggedErrors _errors = new();
+    private int _expecting;
 
     public HeadlessHost(WorldOptions? options = null, int width = 540, int height = 960, float delta = 1f / 60f)
     {
         _window = new HeadlessWindow(width, height, delta);
-        World = new World(options ?? new WorldOptions { Seed = 1 });
+        World = new World(options ?? new WorldOptions { Seed = 1 }, _errors);
     }
 
     public World World { get; }
@@ -47,7 +51,28 @@ public sealed class HeadlessHost : IDisposable
             _window.ReadInput(_raw);
             World.Step(_window.Delta, _raw, _window.Width, _window.Height);
             _window.Present(World.Render());
+            ThrowOnUnexpectedErrors();
         }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="during"/> (steps, loads, clicks) with error lines expected, and returns the
+    /// error lines logged meanwhile (and any not yet taken before it) for the caller to check.
+    /// </summary>
+    public IReadOnlyList<string> ExpectErrors(Action during)
+    {
+        ArgumentNullException.ThrowIfNull(during);
+        _expecting++;
+        try
+        {
+            during();
+        }
+        finally
+        {
+            _expecting--;
+        }
+
+        return _errors.Take();
     }
 
     /// <summary>Steps until at least <paramref name="seconds"/> of real time have passed.</summary>
@@ -126,5 +151,22 @@ public sealed class HeadlessHost : IDisposable
 
     public T? Find<T>(bool includeInactive = false) where T : class => World.FindFirst<T>(includeInactive);
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        ThrowOnUnexpectedErrors();
+    }
+
+    private void ThrowOnUnexpectedErrors()
+    {
+        if (_expecting > 0 || !_errors.Any)
+        {
+            return;
+        }
+
+        var lines = _errors.Take();
+        throw new InvalidOperationException(
+            $"The world logged {lines.Count} error line(s) nobody expected (wrap the steps in ExpectErrors if they are meant):\n" +
+            string.Join("\n", lines.Take(5)));
+    }
 }

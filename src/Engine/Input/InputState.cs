@@ -44,7 +44,7 @@ public sealed class InputState
 
     public Touch GetTouch(int index) => _touches[index];
 
-    internal void Update(RawInput raw, long frame)
+    internal void Update(RawInput raw)
     {
         PointerPosition = raw.PointerPosition;
         RawPressed = raw.PrimaryPressed;

@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// The debug log: info, warning and error lines handed to every sink. Thread-safe; a failing
-/// sink never breaks the caller. <see cref="Silent"/> (or a logger made without sinks) drops everything.
+/// sink never breaks the caller. Control characters are escaped before any sink sees them (see
+/// <see cref="LogText"/>). <see cref="Silent"/> (or a logger made without sinks) drops everything.
 /// </summary>
 public sealed class Logger : IDisposable
 {
@@ -13,6 +14,9 @@ public sealed class Logger : IDisposable
         ArgumentNullException.ThrowIfNull(sinks);
         _sinks = [.. sinks];
     }
+
+    /// <summary>A logger that writes to these sinks and one more; disposing it disposes them all.</summary>
+    internal Logger AlsoTo(ILogSink sink) => new([.. _sinks, sink]);
 
     /// <summary>A logger that writes nowhere.</summary>
     public static Logger Silent { get; } = new();
@@ -29,7 +33,7 @@ public sealed class Logger : IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        message ??= "";
+        message = LogText.Escape(message ?? "");
         foreach (var sink in _sinks)
         {
             try

@@ -8,34 +8,40 @@ namespace Engine;
 /// Asynchronous GET and POST over one shared HttpClient. Requests run off the main thread; the
 /// outcome is posted back through the <see cref="MainThreadQueue"/>, so an <see cref="HttpCall"/>
 /// changes only on the main thread. Failures are logged as warnings with the address stripped of
-/// its query (headers such as access tokens are never logged).
+/// its query (headers such as access tokens are never logged). Redirects are not followed (a 3xx
+/// answer is a failure): following one would carry the request's headers, tokens included, to
+/// wherever the server points, and could turn a POST into a GET without its body. A header value
+/// with a line break is refused rather than sent as two headers. What a server says (status text,
+/// error details) reaches the call's error and the log with its control characters escaped.
 /// </summary>
 public sealed class HttpService : IDisposable
 {
     // An answer larger than this is refused rather than buffered into memory.
-    private const long MaxAnswerBytes = 16 * 1024 * 1024;
+    internal const long DefaultMaxAnswerBytes = 16 * 1024 * 1024;
 
     private readonly MainThreadQueue _queue;
     private readonly Logger _log;
     private readonly HttpClient _client;
     private readonly CancellationTokenSource _shutdown = new();
+    private readonly long _maxAnswerBytes;
 
     public HttpService(MainThreadQueue queue, Logger log, TimeSpan timeout)
-        : this(queue, log, timeout, new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+        : this(queue, log, timeout, new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5), AllowAutoRedirect = false })
     {
     }
 
-    internal HttpService(MainThreadQueue queue, Logger log, TimeSpan timeout, HttpMessageHandler handler)
+    internal HttpService(MainThreadQueue queue, Logger log, TimeSpan timeout, HttpMessageHandler handler, long maxAnswerBytes = DefaultMaxAnswerBytes)
     {
         ArgumentNullException.ThrowIfNull(queue);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(timeout, TimeSpan.Zero);
         _queue = queue;
         _log = log;
+        _maxAnswerBytes = maxAnswerBytes;
         Timeout = timeout;
 
         // Our own per-request time-out tells a time-out apart from shutting down.
-        _client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = MaxAnswerBytes };
+        _client = new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
     /// <summary>How long a request may take from sending to the last byte of the answer.</summary>
@@ -67,7 +73,7 @@ public sealed class HttpService : IDisposable
         catch (Exception e)
         {
             // Bad addresses, content types or headers end up in the call like any other failure.
-            var error = $"Invalid request: {e.Message}";
+            var error = LogText.Escape($"Invalid request: {e.Message}", keepLineBreaks: false);
             _log.Warn($"HTTP {call.Method} {SafeUrl(url)} failed: {error}");
             Finish(call, 0, "", error);
             return call;
@@ -101,6 +107,11 @@ public sealed class HttpService : IDisposable
 
         foreach (var (name, value) in headers ?? new Dictionary<string, string>())
         {
+            if (value is null || value.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0)
+            {
+                throw new ArgumentException($"the value of header \"{name}\" holds a line break or a null character");
+            }
+
             if (!request.Headers.TryAddWithoutValidation(name, value) && request.Content?.Headers.TryAddWithoutValidation(name, value) != true)
             {
                 throw new ArgumentException($"header \"{name}\" cannot be sent");
@@ -119,12 +130,16 @@ public sealed class HttpService : IDisposable
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
             timeout.CancelAfter(Timeout);
-            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token).ConfigureAwait(false);
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             status = (int)response.StatusCode;
             try
             {
-                text = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
-                error = response.IsSuccessStatusCode ? "" : $"HTTP {status} {response.ReasonPhrase}".TrimEnd();
+                (text, var tooLarge) = await ReadAnswer(response.Content, timeout.Token).ConfigureAwait(false);
+                error = tooLarge
+                    ? $"The answer is larger than the {_maxAnswerBytes / (1024 * 1024.0):0.###} MB cap; it was not read"
+                    : status is >= 300 and < 400
+                        ? $"HTTP {status} {response.ReasonPhrase}".TrimEnd() + " (redirects are not followed)"
+                        : response.IsSuccessStatusCode ? "" : $"HTTP {status} {response.ReasonPhrase}".TrimEnd();
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
@@ -154,12 +169,62 @@ public sealed class HttpService : IDisposable
             request.Dispose();
         }
 
+        // The status text and error details come from the server: no control characters go further.
+        error = LogText.Escape(error, keepLineBreaks: false);
         if (error.Length > 0)
         {
             _log.Warn($"HTTP {call.Method} {SafeUrl(call.Url)} failed: {error}");
         }
 
         Finish(call, status, text, error);
+    }
+
+    // Reads at most the cap, whatever length the server announces; a longer answer is dropped unread.
+    private async Task<(string Text, bool TooLarge)> ReadAnswer(HttpContent content, CancellationToken cancel)
+    {
+        if (content.Headers.ContentLength > _maxAnswerBytes)
+        {
+            return ("", true);
+        }
+
+        using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var data = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (data.Length + read > _maxAnswerBytes)
+            {
+                return ("", true);
+            }
+
+            data.Write(buffer, 0, read);
+        }
+
+        return (Decode(data.GetBuffer().AsSpan(0, (int)data.Length), content.Headers.ContentType?.CharSet), false);
+    }
+
+    // The charset the server names when it is one we know, UTF-8 otherwise; a byte-order mark wins.
+    private static string Decode(ReadOnlySpan<byte> bytes, string? charSet)
+    {
+        Encoding encoding = Encoding.UTF8;
+        if (!string.IsNullOrWhiteSpace(charSet))
+        {
+            try
+            {
+                encoding = Encoding.GetEncoding(charSet.Trim('"', ' '));
+            }
+            catch (ArgumentException)
+            {
+            }
+        }
+
+        if (bytes.StartsWith(Encoding.UTF8.Preamble))
+        {
+            return Encoding.UTF8.GetString(bytes[Encoding.UTF8.Preamble.Length..]);
+        }
+
+        return encoding.GetString(bytes);
     }
 
     private void Finish(HttpCall call, int status, string text, string error) =>

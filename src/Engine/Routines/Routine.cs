@@ -23,6 +23,9 @@ public sealed class Routine : Wait
 
     internal Wait? Current { get; set; }
 
+    /// <summary>When the routine yielded <see cref="Current"/>; kept here so waits stay shareable.</summary>
+    internal WaitStart CurrentSince { get; set; }
+
     internal int Slot { get; set; } = -1;
 
     /// <summary>Index in its owner's list of routines, -1 when not listed.</summary>

@@ -72,7 +72,7 @@ internal sealed class RoutineRunner
                 bool keep;
                 try
                 {
-                    keep = wait.KeepWaiting(clock);
+                    keep = wait.KeepWaiting(clock, routine.CurrentSince);
                 }
                 catch (Exception e)
                 {
@@ -173,6 +173,6 @@ internal sealed class RoutineRunner
 
         var wait = routine.Steps.Current;
         routine.Current = wait;
-        wait?.Begin(_world.Clock);
+        routine.CurrentSince = WaitStart.Now(_world.Clock);
     }
 }

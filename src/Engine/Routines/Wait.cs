@@ -1,17 +1,18 @@
 namespace Engine;
 
 /// <summary>
-/// What a routine waits for. The scheduler calls <see cref="Begin"/> once when the routine
-/// yields the wait, then <see cref="KeepWaiting"/> once per frame until it returns false.
-/// Waits hold no per-use state outside Begin, so one instance can be yielded again and again.
+/// What a routine waits for. A wait holds no state of its own use: the routine that yields it keeps
+/// when it began (<see cref="WaitStart"/>), so one instance can be kept in a field, yielded again and
+/// again, and shared by any number of routines at the same time.
+/// Override <see cref="KeepWaiting(FrameClock)"/> for a wait that looks only at the present (a
+/// condition, a call in flight), or <see cref="KeepWaiting(FrameClock, WaitStart)"/> for one counted
+/// from when it was yielded.
 /// </summary>
 public abstract class Wait
 {
-    /// <summary>Called when a routine starts waiting on this object.</summary>
-    public virtual void Begin(FrameClock clock)
-    {
-    }
-
     /// <summary>Asked once per frame; false lets the routine go on in this frame.</summary>
-    public abstract bool KeepWaiting(FrameClock clock);
+    public virtual bool KeepWaiting(FrameClock clock) => false;
+
+    /// <summary>Asked once per frame with the moment the asking routine yielded this wait.</summary>
+    public virtual bool KeepWaiting(FrameClock clock, WaitStart since) => KeepWaiting(clock);
 }

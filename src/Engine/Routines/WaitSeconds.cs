@@ -7,13 +7,11 @@ namespace Engine;
 public sealed class WaitSeconds : Wait
 {
     internal const double Tolerance = 1e-5;
-    private double _end;
 
     public WaitSeconds(float seconds) => Seconds = seconds;
 
-    public float Seconds { get; set; }
+    public float Seconds { get; }
 
-    public override void Begin(FrameClock clock) => _end = clock.TimeExact + Seconds;
-
-    public override bool KeepWaiting(FrameClock clock) => clock.TimeExact < _end - Tolerance;
+    public override bool KeepWaiting(FrameClock clock, WaitStart since) =>
+        clock.TimeExact < since.Time + Seconds - Tolerance;
 }

@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>Ready-made waits. Keep an instance to reuse it: a routine at rest then allocates nothing.</summary>
+/// <summary>
+/// Ready-made waits. Keep an instance to reuse it (in one routine or shared by many): a routine at
+/// rest then allocates nothing.
+/// </summary>
 public static class Waits
 {
     /// <summary>Waits exactly one frame (the same as yielding null).</summary>

@@ -19,7 +19,8 @@ public sealed class Scene
 
     public bool IsValid => IsLoaded;
 
-    public WalkSafeList<SceneObject> Roots => _roots;
+    /// <summary>The root objects in order; read-only: objects join and leave through the scene graph's operations.</summary>
+    public ReadOnlyWalkSafeList<SceneObject> Roots => new(_roots);
 
     /// <summary>Creates an object in this scene, as a root or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)

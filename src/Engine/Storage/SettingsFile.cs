@@ -50,87 +50,149 @@ internal static class SettingsFile
         return buffer.ToArray();
     }
 
-    /// <summary>Reads what it can; never throws. Entries of a sound shape survive beside broken ones.</summary>
-    public static SettingsParse Parse(byte[] data)
+    /// <summary>
+    /// Reads what it can; never throws. A byte-order mark is accepted. Entries of a sound shape
+    /// survive beside broken ones, and where the file breaks off (a cut, a stray byte, a trailing
+    /// comma) every complete entry before that point is kept. A key written twice keeps its first value.
+    /// </summary>
+    public static SettingsParse Parse(ReadOnlySpan<byte> data)
     {
         var entries = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
-        JsonDocument document;
+        if (data.StartsWith(Utf8Bom))
+        {
+            data = data[Utf8Bom.Length..];
+        }
+
+        if (data.Trim(" \t\r\n"u8).IsEmpty)
+        {
+            return new SettingsParse(entries, "the file is empty");
+        }
+
+        var rejected = new List<string>();
+        string? broken;
         try
         {
-            document = JsonDocument.Parse(data);
+            broken = ReadEntries(data, entries, rejected);
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
-            return new SettingsParse(entries, data.Length == 0 ? "the file is empty" : $"not valid JSON ({e.Message})");
+            // The reader stops at the first byte that does not fit; what was complete before it stays.
+            broken = $"not valid JSON ({e.Message})";
         }
 
-        using (document)
+        var problems = new List<string>();
+        if (broken is not null)
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return new SettingsParse(entries, $"expected a JSON object, found {document.RootElement.ValueKind}");
-            }
-
-            var rejected = new List<string>();
-            foreach (var member in document.RootElement.EnumerateObject())
-            {
-                if (TryReadValue(member.Value, out var value))
-                {
-                    entries[member.Name] = value;
-                }
-                else
-                {
-                    rejected.Add(member.Name);
-                }
-            }
-
-            var problem = rejected.Count == 0 ? null : $"dropped {rejected.Count} entries of unknown form: {string.Join(", ", rejected)}";
-            return new SettingsParse(entries, problem);
+            problems.Add(broken);
         }
+
+        if (rejected.Count > 0)
+        {
+            const int Named = 10;
+            var names = string.Join(", ", rejected.Take(Named)) + (rejected.Count > Named ? ", ..." : "");
+            problems.Add($"dropped {rejected.Count} entries of unknown form: {names}");
+        }
+
+        return new SettingsParse(entries, problems.Count == 0 ? null : string.Join("; ", problems));
     }
 
-    private static bool TryReadValue(JsonElement element, out SettingValue value)
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    // Null when the whole file was read; otherwise why reading stopped early.
+    private static string? ReadEntries(ReadOnlySpan<byte> data, Dictionary<string, SettingValue> entries, List<string> rejected)
+    {
+        var reader = new Utf8JsonReader(data, new JsonReaderOptions { MaxDepth = 64 });
+        reader.Read();
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            return $"expected a JSON object, found {reader.TokenType}";
+        }
+
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = TryGetString(ref reader);
+            reader.Read();
+            var ok = TryReadValue(ref reader, out var value);
+            if (key is null || !ok)
+            {
+                rejected.Add(key ?? "(a name that is not valid text)");
+            }
+            else if (!entries.TryAdd(key, value))
+            {
+                rejected.Add(key + " (written twice)");
+            }
+        }
+
+        // Anything after the closing brace but blanks makes the reader throw here.
+        while (reader.Read())
+        {
+        }
+
+        return null;
+    }
+
+    // Reads one value starting at the reader's current token and leaves the reader on its last token.
+    private static bool TryReadValue(ref Utf8JsonReader reader, out SettingValue value)
     {
         value = default;
-        if (element.ValueKind != JsonValueKind.Object)
+        if (reader.TokenType != JsonTokenType.StartObject)
         {
+            reader.Skip();
             return false;
         }
 
-        using var members = element.EnumerateObject();
-        if (!members.MoveNext())
+        var members = 0;
+        var sound = false;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            return false;
+            members++;
+            var name = TryGetString(ref reader);
+            reader.Read();
+            sound = name is not null && TryReadMember(ref reader, name, out value);
+            reader.Skip();
         }
 
-        var only = members.Current;
-        if (members.MoveNext())
-        {
-            return false;
-        }
+        return members == 1 && sound;
+    }
 
-        switch (only.Name)
+    private static bool TryReadMember(ref Utf8JsonReader reader, string name, out SettingValue value)
+    {
+        value = default;
+        switch (name)
         {
-            case IntMember when only.Value.ValueKind == JsonValueKind.Number && only.Value.TryGetInt32(out var i):
+            case IntMember when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var i):
                 value = SettingValue.OfInt(i);
                 return true;
-            case FloatMember when TryReadFloat(only.Value, out var f):
+            case FloatMember when TryReadFloat(ref reader, out var f):
                 value = SettingValue.OfFloat(f);
                 return true;
-            case StringMember when only.Value.ValueKind == JsonValueKind.String:
-                value = SettingValue.OfString(only.Value.GetString() ?? "");
+            case StringMember when reader.TokenType == JsonTokenType.String && TryGetString(ref reader) is { } text:
+                value = SettingValue.OfString(text);
                 return true;
             default:
                 return false;
         }
     }
 
-    private static bool TryReadFloat(JsonElement element, out float value)
+    // Null for text that is not valid UTF-8 or holds a lone surrogate: such an entry is dropped, not the file.
+    private static string? TryGetString(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static bool TryReadFloat(ref Utf8JsonReader reader, out float value)
     {
         value = 0;
-        if (element.ValueKind == JsonValueKind.Number)
+        if (reader.TokenType == JsonTokenType.Number)
         {
-            if (!element.TryGetDouble(out var d) || !double.IsFinite(d) || !float.IsFinite((float)d))
+            if (!reader.TryGetDouble(out var d) || !double.IsFinite(d) || !float.IsFinite((float)d))
             {
                 return false;
             }
@@ -139,9 +201,9 @@ internal static class SettingsFile
             return true;
         }
 
-        if (element.ValueKind == JsonValueKind.String)
+        if (reader.TokenType == JsonTokenType.String)
         {
-            switch (element.GetString())
+            switch (TryGetString(ref reader))
             {
                 case "NaN":
                     value = float.NaN;

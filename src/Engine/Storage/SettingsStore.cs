@@ -20,6 +20,7 @@ public sealed class SettingsStore : IDisposable
     private bool _dirty;
     private float? _dirtySince;
     private bool _disposed;
+    private string? _readOnlyBecause;
 
     private SettingsStore(Dictionary<string, SettingValue> values, SettingsWriter? writer, string? filePath)
     {
@@ -39,29 +40,47 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>
     /// Opens settings.json in <paramref name="dataDir"/>. Never throws on a bad file: an unreadable
-    /// file is moved aside, reported with <see cref="Logger.Error"/>, and what could be recovered is kept.
+    /// file is copied aside, reported with <see cref="Logger.Error"/>, and what could be recovered
+    /// (from it and from its backup) is written back at once, before this returns.
     /// </summary>
-    public static SettingsStore Open(string dataDir, Logger log)
+    public static SettingsStore Open(string dataDir, Logger log) => Open(dataDir, log, readOnlyBecause: null);
+
+    /// <summary>
+    /// As <see cref="Open(string, Logger)"/>; with <paramref name="readOnlyBecause"/> set (the folder
+    /// cannot be written) the settings are read but never saved, and <see cref="SaveProblem"/> says why.
+    /// </summary>
+    public static SettingsStore Open(string dataDir, Logger log, string? readOnlyBecause)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         ArgumentNullException.ThrowIfNull(log);
         var path = Path.Combine(dataDir, FileName);
-        try
+        var canWrite = readOnlyBecause is null;
+        if (canWrite)
         {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Cannot create the data folder {dataDir}: {e.Message}");
+            try
+            {
+                Directory.CreateDirectory(dataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Cannot create the data folder {dataDir}: {e.Message}");
+            }
         }
 
-        var (values, recovered) = SettingsLoader.Load(path, log);
-        var store = new SettingsStore(values, new SettingsWriter(path, log), path);
+        var (values, writeBack) = SettingsLoader.Load(path, log, canWrite);
+        var store = new SettingsStore(values, canWrite ? new SettingsWriter(path, log) : null, path) { _readOnlyBecause = readOnlyBecause };
+        if (writeBack)
+        {
+            // Written before anything else runs, so stopping right after start cannot lose what was recovered.
+            store._writer!.WriteNow([.. values]);
+        }
 
-        // Write the recovered entries soon, so the file on disk is sound again.
-        store._dirty = recovered;
         return store;
     }
+
+    /// <summary>Null while settings can be saved; otherwise why they cannot (for the log and a notice).</summary>
+    public string? SaveProblem =>
+        _readOnlyBecause ?? (_writer is { LastWriteFailed: true } writer ? writer.LastError : null);
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Kind == SettingKind.Int ? v.IntValue : defaultValue;

@@ -4,12 +4,16 @@ namespace Engine;
 /// Writes settings snapshots to disk on a background thread, one at a time and in order.
 /// A snapshot handed in while another is still pending replaces it: only the newest state matters.
 /// Each write goes to a temporary file in the same folder, is flushed to the device, and then
-/// renamed over the real file, so the file on disk is always a complete old or a complete new state.
+/// renamed over the real file, so the file on disk is always a complete old or a complete new state;
+/// the folder is then flushed too, so the rename itself survives a power cut. After each save the
+/// same bytes go the same way to settings.json.bak, the copy read when the main file is damaged.
 /// </summary>
 internal sealed class SettingsWriter : IDisposable
 {
     private readonly string _path;
     private readonly string _tempPath;
+    private readonly string _backupPath;
+    private readonly string _folder;
     private readonly Logger _log;
     private readonly object _gate = new();
     private KeyValuePair<string, SettingValue>[]? _pending;
@@ -17,11 +21,15 @@ internal sealed class SettingsWriter : IDisposable
     private bool _stopping;
     private Thread? _thread;
     private volatile bool _lastWriteFailed;
+    private volatile string _lastError = "";
+    private bool _backupFailed;
 
     public SettingsWriter(string path, Logger log)
     {
         _path = path;
         _tempPath = TempPathFor(path);
+        _backupPath = SettingsLoader.BackupPathFor(path);
+        _folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? "";
         _log = log;
     }
 
@@ -29,6 +37,31 @@ internal sealed class SettingsWriter : IDisposable
 
     /// <summary>True while the most recent write did not reach the disk; the store retries.</summary>
     public bool LastWriteFailed => _lastWriteFailed;
+
+    /// <summary>Why the most recent write failed; empty after a success.</summary>
+    public string LastError => _lastError;
+
+    /// <summary>Writes one snapshot on the calling thread, before the background writer has started.</summary>
+    public void WriteNow(KeyValuePair<string, SettingValue>[] snapshot)
+    {
+        lock (_gate)
+        {
+            _writing = true;
+        }
+
+        try
+        {
+            Write(snapshot);
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                _writing = false;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
 
     public void Enqueue(KeyValuePair<string, SettingValue>[] snapshot)
     {
@@ -111,22 +144,18 @@ internal sealed class SettingsWriter : IDisposable
 
     private void Write(KeyValuePair<string, SettingValue>[] snapshot)
     {
+        byte[] bytes;
         try
         {
-            var bytes = SettingsFile.Serialize(snapshot);
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(_tempPath, _path, overwrite: true);
+            bytes = SettingsFile.Serialize(snapshot);
+            WriteAtomically(_tempPath, _path, bytes);
             if (_lastWriteFailed)
             {
                 _log.Info($"Settings saved again to {_path}");
             }
 
             _lastWriteFailed = false;
+            _lastError = "";
         }
         catch (Exception e)
         {
@@ -137,7 +166,37 @@ internal sealed class SettingsWriter : IDisposable
                 _log.Error($"Could not save settings to {_path}: {e.Message}");
             }
 
+            _lastError = e.Message;
             _lastWriteFailed = true;
+            return;
         }
+
+        try
+        {
+            WriteAtomically(TempPathFor(_backupPath), _backupPath, bytes);
+            _backupFailed = false;
+        }
+        catch (Exception e)
+        {
+            // The main file is saved; only the spare copy is behind. Said once per streak.
+            if (!_backupFailed)
+            {
+                _log.Warn($"Could not update the settings backup {_backupPath}: {e.Message}");
+            }
+
+            _backupFailed = true;
+        }
+    }
+
+    private void WriteAtomically(string temp, string path, byte[] bytes)
+    {
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temp, path, overwrite: true);
+        NativeFiles.FlushFolder(_folder);
     }
 }

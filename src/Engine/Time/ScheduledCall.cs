@@ -15,7 +15,7 @@ public sealed class ScheduledCall
 
     public bool IsDone { get; internal set; }
 
-    internal double Due { get; }
+    internal double Due { get; set; }
 
     internal Action Action { get; }
 

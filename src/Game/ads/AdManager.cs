@@ -11,7 +11,7 @@ namespace Ads;
 /// </summary>
 public sealed partial class AdManager : Component
 {
-    private static AdManager? _instance;
+    private static AdManager? registered;
 
     public float delayTime = 90;
     private readonly int maxAdCount = 100;
@@ -25,7 +25,7 @@ public sealed partial class AdManager : Component
     internal double lastEcpm;
     internal double monthEcpm;
 
-    public static AdManager? instance => ShellSlot.Live(_instance);
+    public static AdManager? instance => ShellSlot.Live(registered);
 
     public int PlayAdCount
     {
@@ -95,5 +95,5 @@ public sealed partial class AdManager : Component
     /// <summary>Money as stored and shown: exactly two decimals.</summary>
     internal static string Money(double value) => value.ToString("F2", CultureInfo.InvariantCulture);
 
-    protected override void OnCreated() => _instance = this;
+    protected override void OnCreated() => registered = this;
 }

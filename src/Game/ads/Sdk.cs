@@ -6,15 +6,15 @@ namespace Ads;
 /// <summary>Holds the advert provider; kept across scene loads.</summary>
 public sealed class Sdk : Component
 {
-    private static Sdk? _instance;
+    private static Sdk? registered;
 
     public AdsSDKBase? adsSdk;
 
-    public static Sdk? instance => ShellSlot.Live(_instance);
+    public static Sdk? instance => ShellSlot.Live(registered);
 
     protected override void OnCreated()
     {
-        _instance = this;
+        registered = this;
         World.Scenes.KeepAcrossLoads(Owner);
     }
 

@@ -32,6 +32,9 @@ public static class SdkScene
         managerObject.AddComponent<SimpleSdkManager>(m =>
         {
             m.adSoltManager = slots;
+
+            // The desktop's editor values: a package without a record, or with an unlisted mode, runs as a plain release.
+            (m.isTapTap, m.isEditAdid, m.isVip, m.isShowEcpm) = (true, false, false, false);
             m.isDebug = Flag(world, "Ads:Debug", m.isDebug);
             m.isToast = Flag(world, "Ads:EcpmToast", m.isToast);
         });

@@ -12,7 +12,7 @@ namespace Ads;
 /// </summary>
 public sealed partial class SimpleSdkManager : Component
 {
-    private static SimpleSdkManager? _instance;
+    private static SimpleSdkManager? registered;
 
     internal AdsSDKBase? adsSdk;
     internal AdSlotManager? adSoltManager;
@@ -33,15 +33,16 @@ public sealed partial class SimpleSdkManager : Component
     private AdConfig? adConfig;
     private readonly bool useMediationCodes = false;
 
-    public static SimpleSdkManager? instance => ShellSlot.Live(_instance);
+    public static SimpleSdkManager? instance => ShellSlot.Live(registered);
 
-    public bool HasRewardAdReady() => adsSdk!.IsRewardAdReady();
+    // Before the manager's start (or without a provider) there is no advert to ask about: calls are answered, not thrown.
+    public bool HasRewardAdReady() => adsSdk?.IsRewardAdReady() == true;
 
-    public bool HasAutoRewardAdReady() => adsSdk!.IsRewardAdReady();
+    public bool HasAutoRewardAdReady() => adsSdk?.IsRewardAdReady() == true;
 
     public void LoadRewardAd()
     {
-        if (!adsSdk!.IsRewardAdReady())
+        if (adsSdk is not null && !adsSdk.IsRewardAdReady())
         {
             adsSdk.LoadRewardAd();
         }
@@ -51,23 +52,23 @@ public sealed partial class SimpleSdkManager : Component
     {
         if (isDebug)
         {
-            Log.Info(LOG_TAG + adsSdk!.RewardedAdid + ") PlayRewardAd ");
+            Log.Info(LOG_TAG + adsSdk?.RewardedAdid + ") PlayRewardAd ");
         }
 
-        adsSdk!.ShowRewardAd(pos, callBack);
+        adsSdk?.ShowRewardAd(pos, callBack);
     }
 
     public void PlayAutoRewardAd(string pos, Action<bool> callBack)
     {
         if (isDebug)
         {
-            Log.Info(LOG_TAG + adsSdk!.RewardedAdid + ") PlayAutoRewardAd ");
+            Log.Info(LOG_TAG + adsSdk?.RewardedAdid + ") PlayAutoRewardAd ");
         }
 
-        adsSdk!.ShowAutoRewardAd(pos, callBack);
+        adsSdk?.ShowAutoRewardAd(pos, callBack);
     }
 
-    public void PlayRewardAd() => adsSdk!.ShowRewardAd("");
+    public void PlayRewardAd() => adsSdk?.ShowRewardAd("");
 
     internal static void PlayAllRewardAd(Action<bool> callback)
     {
@@ -89,7 +90,7 @@ public sealed partial class SimpleSdkManager : Component
 
     public bool HasBannerReady() => adsSdk is not null && hasBanner && adsSdk.IsBannerAdReady();
 
-    public void LoadBannerAd() => adsSdk!.LoadBannerAd();
+    public void LoadBannerAd() => adsSdk?.LoadBannerAd();
 
     public void ShowBanner()
     {
@@ -99,7 +100,7 @@ public sealed partial class SimpleSdkManager : Component
         }
         else
         {
-            adsSdk!.LoadBannerAd();
+            adsSdk?.LoadBannerAd();
         }
     }
 
@@ -158,7 +159,7 @@ public sealed partial class SimpleSdkManager : Component
 
     protected override void OnCreated()
     {
-        _instance = this;
+        registered = this;
         World.Scenes.KeepAcrossLoads(Owner);
     }
 }

@@ -12,7 +12,7 @@ namespace Ads;
 /// </summary>
 public sealed partial class VipPanel : Component
 {
-    private static VipPanel? _instance;
+    private static VipPanel? registered;
 
     public Label? adCountText;
     public Label? adCountMonthText;
@@ -31,7 +31,7 @@ public sealed partial class VipPanel : Component
     // The second the clock label shows, so it is rewritten only when the text changes.
     private long shownSecond = long.MinValue;
 
-    public static VipPanel? instance => ShellSlot.Live(_instance);
+    public static VipPanel? instance => ShellSlot.Live(registered);
 
     public void UpdateUI()
     {
@@ -112,7 +112,7 @@ public sealed partial class VipPanel : Component
         }
     }
 
-    protected override void OnCreated() => _instance = this;
+    protected override void OnCreated() => registered = this;
 
     protected override void OnFrame()
     {

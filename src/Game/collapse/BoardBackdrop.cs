@@ -1,3 +1,4 @@
+using Art;
 using System.Numerics;
 using Engine;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -180,6 +181,8 @@ public abstract partial class CollapseBoard : Component
         }
     }
 
+    // Part of the board's contract for callers outside play; nothing in play removes a single block.
+    [SuppressMessage("CodeQuality", "IDE0051", Justification = "Contract member not called in play")]
     private void RemoveBlock(int row, int col)
     {
         if (row < 0 || col < 0 || row >= rows || col >= cols || blocks[row, col] is not { } block)
@@ -193,6 +196,8 @@ public abstract partial class CollapseBoard : Component
         UpdateRemainingBlocks();
     }
 
-    // Nothing in play calls this; it keeps the operation's shape and only recounts.
+    // Nothing in play calls this; it keeps the operation's shape (its arguments unused) and only recounts.
+    [SuppressMessage("CodeQuality", "IDE0051", Justification = "Contract member not called in play")]
+    [SuppressMessage("Style", "IDE0060", Justification = "The contract's arguments are not used")]
     private void GenerateNewBlock(int row, int col, Sprite? sprite) => UpdateRemainingBlocks();
 }

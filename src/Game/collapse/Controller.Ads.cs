@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ads;
 using Engine;
+using Utilities;
 
 namespace Collapse;
 
@@ -46,12 +47,14 @@ public sealed partial class Controller
         }
     }
 
+    private static readonly ButtonStyle CornerLook = new(new Color(0.85f, 0.45f, 0.2f), 20, new TextStyle(22));
+
     /// <summary>The two controls, small, either side of the level band.</summary>
     internal static void AddAdControls(Scene scene, Controller board)
     {
-        var orange = new Color(0.85f, 0.45f, 0.2f);
+        var canvas = scene.FindRoot("Canvas")!;
         var size = new Vector2(96, 84);
-        CollapseSceneBuilder.AddControl(scene, "AdSkipButton", "看广告\n跳关", new Vector2(0.5f, 0), size, new Vector2(-212, 76), 22, orange, board.PlayAdToNextLevel);
-        CollapseSceneBuilder.AddControl(scene, "VipPanelButton", "运营\n面板", new Vector2(0.5f, 0), size, new Vector2(212, 76), 22, orange, board.ShowVipPanel);
+        UiBuilder.Button(canvas, "AdSkipButton", "看广告\n跳关", CornerLook, UiBuilder.At(new Vector2(0.5f, 0), size, new Vector2(-212, 76)), board.PlayAdToNextLevel);
+        UiBuilder.Button(canvas, "VipPanelButton", "运营\n面板", CornerLook, UiBuilder.At(new Vector2(0.5f, 0), size, new Vector2(212, 76)), board.ShowVipPanel);
     }
 }

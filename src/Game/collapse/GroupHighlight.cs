@@ -1,3 +1,4 @@
+using Art;
 using System.Numerics;
 using Engine;
 
@@ -14,9 +15,9 @@ public sealed class GroupHighlight : Component
     /// <summary>Draw order of the rings; above the blocks.</summary>
     public int sortingOrder = 10;
 
-    private readonly List<(int row, int col)> _group = new();
-    private readonly List<SpriteRenderer> _rings = new();
-    private (int row, int col, int revision) _shown = (-1, -1, -1);
+    private readonly List<(int row, int col)> group = new();
+    private readonly List<SpriteRenderer> rings = new();
+    private (int row, int col, int revision) shown = (-1, -1, -1);
 
     protected override void OnFrame()
     {
@@ -27,15 +28,15 @@ public sealed class GroupHighlight : Component
             pointed = (row, col, board.Revision);
         }
 
-        if (pointed != _shown)
+        if (pointed != shown)
         {
-            _shown = pointed;
+            shown = pointed;
             Show(pointed.row, pointed.col);
         }
 
         // A gentle pulse on real time, so it breathes while the game clock is paused too.
         var alpha = 0.75f + 0.25f * MathF.Sin(Clock.RealTime * 5f);
-        foreach (var ring in _rings)
+        foreach (var ring in rings)
         {
             ring.Color = Color.White.WithAlpha(alpha);
         }
@@ -43,31 +44,31 @@ public sealed class GroupHighlight : Component
 
     private void Show(int row, int col)
     {
-        _group.Clear();
+        group.Clear();
         if (row >= 0 && board!.KindAt(row, col) is { } kind)
         {
-            board.CollectGroup(row, col, kind, _group);
+            board.CollectGroup(row, col, kind, group);
         }
 
-        var shown = _group.Count >= 2 ? _group.Count : 0;
-        while (_rings.Count < shown)
+        var ringCount = group.Count >= 2 ? group.Count : 0;
+        while (rings.Count < ringCount)
         {
             var ring = World.CreateObject("Ring", Owner);
             var order = sortingOrder;
-            _rings.Add(ring.AddComponent<SpriteRenderer>(r =>
+            rings.Add(ring.AddComponent<SpriteRenderer>(r =>
             {
                 r.Sprite = BlockArt.Ring;
                 r.SortingOrder = order;
             }));
         }
 
-        for (var i = 0; i < _rings.Count; i++)
+        for (var i = 0; i < rings.Count; i++)
         {
-            var visible = i < shown;
-            _rings[i].Owner.SetActive(visible);
+            var visible = i < ringCount;
+            rings[i].Owner.SetActive(visible);
             if (visible)
             {
-                _rings[i].Owner.Position = new Vector3(_group[i].col, _group[i].row, 0);
+                rings[i].Owner.Position = new Vector3(group[i].col, group[i].row, 0);
             }
         }
     }

@@ -56,6 +56,9 @@ public sealed class NetManager : Component
         accessToken = Setting(AccessTokenKey);
         whatIsMyIpUrl = Setting(IpUrlKey);
         headers = new Dictionary<string, string> { [TokenHeader] = accessToken };
+
+        // Composed at creation, not on start: the panel may ask for the tallies in the frame the shell starts.
+        url = serverUrl + ReportPath + Uri.EscapeDataString(DeviceTool.GetDeviceUniqueIdentifier());
         if (!IsReporting)
         {
             Log.Info($"Advert reports are off: {BaseUrlKey} is empty.");
@@ -64,7 +67,6 @@ public sealed class NetManager : Component
 
     protected override void OnStarted()
     {
-        url = serverUrl + ReportPath + Uri.EscapeDataString(DeviceTool.GetDeviceUniqueIdentifier());
         if (!IsReporting)
         {
             return;

@@ -12,7 +12,7 @@ public sealed class ToastView : Component
     /// <summary>How long one toast stays, in real seconds (the long duration).</summary>
     public const float LongDuration = 3.5f;
 
-    private static ToastView? _instance;
+    private static ToastView? registered;
 
     private readonly Queue<string> waiting = new();
 
@@ -22,7 +22,7 @@ public sealed class ToastView : Component
 
     private float shownFor;
 
-    public static ToastView? instance => ShellSlot.Live(_instance);
+    public static ToastView? instance => ShellSlot.Live(registered);
 
     /// <summary>The text on screen now, or null.</summary>
     public string? Showing => bubble is { ActiveSelf: true } ? text?.Text : null;
@@ -63,7 +63,7 @@ public sealed class ToastView : Component
         });
     }
 
-    protected override void OnCreated() => _instance = this;
+    protected override void OnCreated() => registered = this;
 
     protected override void OnFrame()
     {

@@ -21,11 +21,14 @@ public static partial class Miscellaneous
         return new Vector3(viewport.X * area.Width, viewport.Y * area.Height, 0);
     }
 
-    /// <summary>The position kept inside the view shrunk by the offsets, on the z = 0 plane.</summary>
+    /// <summary>
+    /// The position kept inside the view shrunk by the offsets, on the z = 0 plane. An offset larger
+    /// than the half view leaves no room on that axis, and the position goes to its middle.
+    /// </summary>
     public static Vector3 ClampPositionToCameraLimits(Camera camera, Vector3 position, float wOffset, float hOffset)
     {
-        var h = HalfWidthCamera(camera) - wOffset;
-        var s = camera.OrthographicSize - hOffset;
+        var h = MathF.Max(0, HalfWidthCamera(camera) - wOffset);
+        var s = MathF.Max(0, camera.OrthographicSize - hOffset);
         return new Vector3(Math.Clamp(position.X, -h, h), Math.Clamp(position.Y, -s, s), 0);
     }
 

@@ -13,7 +13,7 @@ public abstract class Singleton<T> where T : Singleton<T>, new()
     private static volatile T? _instance;
 
     // The object while its Init runs; only the thread holding the lock reads it.
-    private static T? _creating;
+    private static T? creating;
 
     private static readonly object _lock = new();
 
@@ -42,13 +42,13 @@ public abstract class Singleton<T> where T : Singleton<T>, new()
                 }
 
                 // Code inside OnInit that reads Instance gets the object being initialised.
-                if (_creating is { } inProgress)
+                if (creating is { } inProgress)
                 {
                     return inProgress;
                 }
 
                 var created = Create();
-                _creating = created;
+                creating = created;
                 try
                 {
                     created.Init();
@@ -57,7 +57,7 @@ public abstract class Singleton<T> where T : Singleton<T>, new()
                 {
                     // A failing OnInit still leaves the instance in place; it is not tried again.
                     _instance = created;
-                    _creating = null;
+                    creating = null;
                 }
 
                 return created;
@@ -67,7 +67,7 @@ public abstract class Singleton<T> where T : Singleton<T>, new()
 
     /// <summary>The instance if it exists yet; never creates it.</summary>
     public static T? InstanceNotAutoCreate =>
-        _instance ?? (Monitor.IsEntered(_lock) ? _creating : null);
+        _instance ?? (Monitor.IsEntered(_lock) ? creating : null);
 
     // new T() goes through reflection, which wraps what the constructor throws; callers get the original.
     private static T Create()

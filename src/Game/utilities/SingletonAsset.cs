@@ -9,7 +9,7 @@ namespace Utilities;
 public abstract class SingletonAsset<T> : Asset where T : SingletonAsset<T>
 {
     private static T? _instance;
-    private static World? _foundIn;
+    private static World? foundIn;
 
     protected SingletonAsset()
     {
@@ -21,13 +21,16 @@ public abstract class SingletonAsset<T> : Asset where T : SingletonAsset<T>
         get
         {
             var world = World.Current;
-            if (_instance is null || _instance.IsDestroyed || !ReferenceEquals(_foundIn, world))
+            if (_instance is null || _instance.IsDestroyed || !ReferenceEquals(foundIn, world))
             {
                 _instance = world?.Assets.FindFirst<T>();
-                _foundIn = world;
+                foundIn = world;
             }
 
             return _instance;
         }
     }
+
+    /// <summary>The loaded asset; throws, naming the type, while none is loaded.</summary>
+    public static T RequiredInstance => instance ?? throw new InvalidOperationException($"No {typeof(T).Name} is loaded.");
 }

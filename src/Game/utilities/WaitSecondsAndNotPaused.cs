@@ -20,7 +20,7 @@ public sealed class WaitSecondsAndNotPaused : Wait
     /// <summary>Game time the remaining <see cref="seconds"/> are counted from.</summary>
     public float initialTime;
 
-    private readonly FrameClock _clock;
+    private readonly FrameClock gameClock;
 
     /// <summary>A wait on the current world's game clock.</summary>
     public WaitSecondsAndNotPaused(float seconds, Func<bool> isPaused)
@@ -34,11 +34,11 @@ public sealed class WaitSecondsAndNotPaused : Wait
         ArgumentNullException.ThrowIfNull(clock);
         this.seconds = seconds;
         this.isPaused = isPaused;
-        _clock = clock;
+        gameClock = clock;
         initialTime = clock.Time;
     }
 
-    private float Elapsed => _clock.Time - initialTime;
+    private float Elapsed => gameClock.Time - initialTime;
 
     public override bool KeepWaiting(FrameClock clock)
     {

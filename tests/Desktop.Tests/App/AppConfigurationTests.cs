@@ -56,6 +56,19 @@ public sealed class AppConfigurationTests : IDisposable
         Assert.Contains(warnings, w => w.Contains("appsettings.json", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_warning_for_a_broken_settings_file_says_where_it_broke()
+    {
+        File.WriteAllText(Path.Combine(_dir, "appsettings.json"), "{\n  \"Window\": {\n    \"Width\": 600,,\n  }\n}");
+        var warnings = new List<string>();
+
+        AppConfiguration.Load(new CommandLineValues(), _dir, new Dictionary<string, string?>(), warnings.Add);
+
+        var warning = Assert.Single(warnings);
+        Assert.Contains(Path.Combine(_dir, "appsettings.json"), warning, StringComparison.Ordinal);
+        Assert.Contains("line 3", warning, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("TWINPUZZLE_Window__Width", "wide", "Window:Width")]
     [InlineData("TWINPUZZLE_Window__Height", "50", "out of range")]

@@ -22,4 +22,29 @@ public sealed class DisplayCheckTests
             Assert.Contains("--headless", problem, StringComparison.Ordinal);
         }
     }
+
+    [Theory]
+    [InlineData(":0", null, true, true)]
+    [InlineData(":99", null, false, false)]
+    [InlineData(":99", "wayland-0", false, false)]
+    [InlineData(null, "wayland-0", false, true)]
+    public void An_X_display_must_also_accept_a_connection(string? display, string? wayland, bool serverAnswers, bool fine)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+
+        var problem = DisplayCheck.Problem(true, name => env.GetValueOrDefault(name), _ => serverAnswers);
+
+        Assert.Equal(fine, problem is null);
+        if (problem is not null)
+        {
+            Assert.Contains($"DISPLAY is '{display}'", problem, StringComparison.Ordinal);
+            Assert.Contains("--headless", problem, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_display_name_with_no_server_behind_it_does_not_open()
+    {
+        Assert.False(XServerProbe.Opens(":12345"));
+    }
 }

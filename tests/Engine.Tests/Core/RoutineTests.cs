@@ -173,6 +173,26 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void TwoRoutinesSharingOneWaitEachEndOnTheirOwnFrame()
+    {
+        var (host, owner) = Host();
+        var shared = new WaitSeconds(1);
+        var ended = new List<(string who, long frame)>();
+        IEnumerator<Wait?> Waiter(string who)
+        {
+            yield return shared;
+            ended.Add((who, host.Clock.FrameCount));
+        }
+
+        // 1 s at 60 fps is 60 frames from each yield.
+        owner.StartRoutine(Waiter("first"));
+        host.Step(30);
+        owner.StartRoutine(Waiter("second"));
+        host.Step(90);
+        Assert.Equal([("first", 60L), ("second", 90L)], ended);
+    }
+
+    [Fact]
     public void ScheduledCallsRunOnceWhenDueAndNotAfterTheOwnerIsDestroyed()
     {
         var (host, owner) = Host();
@@ -202,7 +222,9 @@ public sealed class RoutineTests
         }
 
         var routine = owner.StartRoutine(Broken());
-        host.Step(2);
+        var errors = host.ExpectErrors(() => host.Step(2));
         Assert.True(routine.IsFinished);
+        var line = Assert.Single(errors);
+        Assert.StartsWith("Owner on owner: routine failed: System.InvalidOperationException: bad state", line, StringComparison.Ordinal);
     }
 }

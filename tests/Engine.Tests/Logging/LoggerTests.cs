@@ -110,6 +110,80 @@ public sealed class LoggerTests : IDisposable
         log.Dispose();
     }
 
+    [Fact]
+    public async Task AFullDiskNeverEndsTheProcessAndIsSaidOnceOnTheConsole()
+    {
+        using var child = ChildProcess.Start("log-full", _dir.Path);
+        var stderr = child.StandardError.ReadToEndAsync();
+
+        Assert.Equal("alive", await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)));
+        await child.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(15));
+        Assert.Equal(0, child.ExitCode);
+        var said = (await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("cannot write the log file", Assert.Single(said), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void LinesThatCouldNotBeWrittenAreCountedAndWritingResumesOnceTheFileCanBeWritten()
+    {
+        var blocker = _dir.File("logs");
+        File.WriteAllText(blocker, "");
+        var path = Path.Combine(blocker, "twinpuzzle.log");
+        var sink = new FileLogSink(path);
+        var log = new Logger(sink);
+
+        log.Info("lost 1");
+        log.Info("lost 2");
+        sink.WaitForWrites();
+        File.Delete(blocker);
+        log.Info("kept");
+        log.Dispose();
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("(2 log lines dropped: the log file could not be written)", lines[0], StringComparison.Ordinal);
+        Assert.EndsWith("INFO  kept", lines[1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WhenRotationFailsTheFileStillKeepsToItsCap()
+    {
+        var path = _dir.File("twinpuzzle.log");
+
+        // A folder with something in it where the old log should go cannot be replaced by a rename.
+        Directory.CreateDirectory(path + ".1");
+        File.WriteAllText(Path.Combine(path + ".1", "keep"), "");
+        var sink = new FileLogSink(path, maxBytes: 1000);
+        var log = new Logger(sink);
+        for (var i = 0; i < 60; i++)
+        {
+            log.Info($"line {i:D2} " + new string('x', 60));
+            sink.WaitForWrites();
+        }
+
+        log.Dispose();
+        Assert.InRange(new FileInfo(path).Length, 1, 1100);
+        Assert.EndsWith("line 59 " + new string('x', 60), File.ReadAllLines(path)[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ControlCharactersAreEscapedAndContinuationLinesIndented()
+    {
+        var capture = new LogCapture();
+        var path = _dir.File("twinpuzzle.log");
+        using (var log = new Logger(capture, new FileLogSink(path)))
+        {
+            log.Warn("HTTP 500 \u001b[31mred\u001b]0;title\u0007\r2024-01-01 00:00:00.000 ERROR forged\nsecond line\u0085");
+        }
+
+        const string Escaped = "HTTP 500 \\u001B[31mred\\u001B]0;title\\u0007\\u000D2024-01-01 00:00:00.000 ERROR forged\nsecond line\\u0085";
+        Assert.Equal(Escaped, Assert.Single(capture.Lines).Text);
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("    second line\\u0085", lines[1]);
+        Assert.DoesNotContain(File.ReadAllBytes(path), b => b < 0x20 && b != '\n');
+    }
+
     private sealed class BrokenSink : ILogSink
     {
         public void Write(LogLevel level, string text) => throw new IOException("disk full");

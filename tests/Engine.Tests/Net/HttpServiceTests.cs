@@ -116,6 +116,78 @@ public sealed class HttpServiceTests : IDisposable
         Assert.StartsWith("Invalid request", call.Error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("GET", 302)]
+    [InlineData("POST", 307)]
+    [InlineData("POST", 301)]
+    public async Task ARedirectIsAFailureWithItsStatusAndNothingReachesTheOtherServer(string method, int status)
+    {
+        using var other = new LoopbackServer(_ => new CannedAnswer(200, "OK", "{\"success\":true}"));
+        using var server = new LoopbackServer(_ => new CannedAnswer(status, "Moved", "") { Headers = new Dictionary<string, string> { ["Location"] = other.Url("/steal") } });
+        var headers = new Dictionary<string, string> { ["X-Access-Token"] = "secret-token" };
+        var call = method == "GET" ? _http.Get(server.Url("/report"), headers) : _http.Post(server.Url("/add"), "{\"n\":1}", headers: headers);
+
+        await Complete(call);
+
+        Assert.False(call.IsSuccess);
+        Assert.Equal(status, call.StatusCode);
+        Assert.Equal($"HTTP {status} Moved (redirects are not followed)", call.Error);
+        Assert.Single(server.Requests);
+        Assert.Empty(other.Requests);
+        Assert.DoesNotContain("secret", Assert.Single(_log.TextsOf(LogLevel.Warn)), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("t\r\nX-Injected: 1")]
+    [InlineData("t\nX-Injected: 1")]
+    [InlineData("t\r")]
+    public async Task AHeaderValueWithALineBreakIsRefusedAndNothingIsSent(string value)
+    {
+        using var server = new LoopbackServer(_ => new CannedAnswer(200, "OK", ""));
+        var call = _http.Get(server.Url("/x"), new Dictionary<string, string> { ["X-Access-Token"] = value });
+
+        await Complete(call);
+
+        Assert.False(call.IsSuccess);
+        Assert.StartsWith("Invalid request", call.Error, StringComparison.Ordinal);
+        Assert.Contains("X-Access-Token", call.Error, StringComparison.Ordinal);
+        Assert.Empty(server.Requests);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AnAnswerOverTheCapIsRefusedAndSaysItWasTooLarge(bool announced)
+    {
+        using var server = new LoopbackServer(_ => new CannedAnswer(200, "OK", new string('x', 5000)) { SendLength = announced });
+        using var capped = new HttpService(_queue, new Logger(_log), TimeSpan.FromSeconds(10), new SocketsHttpHandler(), maxAnswerBytes: 4096);
+        var call = capped.Get(server.Url("/big"));
+
+        await Complete(call);
+
+        Assert.False(call.IsSuccess);
+        Assert.Equal(200, call.StatusCode);
+        Assert.Equal("", call.Text);
+        Assert.Contains("larger than the", call.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Cannot reach", call.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task ControlBytesInTheServersStatusTextAreEscapedInTheErrorAndTheLog()
+    {
+        using var server = new LoopbackServer(_ => new CannedAnswer(500, "Bad\u001b[2J\u001b]0;owned\u0007", "body\u001b[31m"));
+        var call = _http.Get(server.Url("/x"));
+
+        await Complete(call);
+
+        Assert.False(call.IsSuccess);
+        Assert.DoesNotContain('\u001b', call.Error);
+        Assert.Contains("\\u001B[2J", call.Error, StringComparison.Ordinal);
+        var warning = Assert.Single(_log.TextsOf(LogLevel.Warn));
+        Assert.DoesNotContain(warning, c => c < ' ');
+        Assert.Equal("body\u001b[31m", call.Text);
+    }
+
     private async Task Complete(HttpCall call)
     {
         await Until(() => !_queue.IsEmpty);

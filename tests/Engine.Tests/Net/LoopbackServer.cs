@@ -8,8 +8,16 @@ namespace Engine.Tests.Net;
 /// <summary>A request as the test server saw it.</summary>
 internal sealed record SeenRequest(string Method, string Target, IReadOnlyDictionary<string, string> Headers, string Body);
 
-/// <summary>A canned answer; a null answer makes the server keep the connection open without replying.</summary>
-internal sealed record CannedAnswer(int Status, string Reason, string Body, string ContentType = "text/plain; charset=utf-8");
+/// <summary>
+/// A canned answer; a null answer makes the server keep the connection open without replying.
+/// <see cref="Headers"/> are added as given; without <see cref="SendLength"/> the body simply ends with the connection.
+/// </summary>
+internal sealed record CannedAnswer(int Status, string Reason, string Body, string ContentType = "text/plain; charset=utf-8")
+{
+    public IReadOnlyDictionary<string, string> Headers { get; init; } = new Dictionary<string, string>();
+
+    public bool SendLength { get; init; } = true;
+}
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 with a port of the system's choosing. It reads one request
@@ -68,8 +76,10 @@ internal sealed class LoopbackServer : IDisposable
             }
 
             var body = Encoding.UTF8.GetBytes(answer.Body);
-            var head = $"HTTP/1.1 {answer.Status} {answer.Reason}\r\nContent-Type: {answer.ContentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
+            var extra = string.Concat(answer.Headers.Select(h => $"{h.Key}: {h.Value}\r\n"));
+            var length = answer.SendLength ? $"Content-Length: {body.Length}\r\n" : "";
+            var head = $"HTTP/1.1 {answer.Status} {answer.Reason}\r\nContent-Type: {answer.ContentType}\r\n{length}{extra}Connection: close\r\n\r\n";
+            await stream.WriteAsync(Encoding.Latin1.GetBytes(head), _stop.Token);
             await stream.WriteAsync(body, _stop.Token);
         }
         catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)

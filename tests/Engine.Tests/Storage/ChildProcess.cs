@@ -12,6 +12,7 @@ internal static class ChildProcess
         var info = new ProcessStartInfo(host)
         {
             RedirectStandardOutput = true,
+            RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };

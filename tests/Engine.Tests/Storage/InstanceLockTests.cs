@@ -58,4 +58,54 @@ public sealed class InstanceLockTests : IDisposable
         Assert.Null(InstanceLock.TryAcquire(Path.Combine(blocker, "sub"), out var problem));
         Assert.Contains("Cannot use the data folder", problem, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void EachKindOfFailureHasItsOwnOutcomeAndMessage()
+    {
+        var file = _dir.File("file");
+        File.WriteAllText(file, "");
+        Assert.Null(InstanceLock.TryAcquire(file, out var outcome, out var problem));
+        Assert.Equal((LockOutcome.Unusable, true), (outcome, problem.Contains("is a file, not a folder", StringComparison.Ordinal)));
+
+        using var held = InstanceLock.TryAcquire(_dir.Path, out outcome, out _);
+        Assert.Equal(LockOutcome.Acquired, outcome);
+        Assert.Null(InstanceLock.TryAcquire(_dir.Path, out outcome, out problem));
+        Assert.Equal((LockOutcome.HeldByAnother, true), (outcome, problem.Contains("already running", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenIsReadOnlyNotAlreadyRunning()
+    {
+        using var folder = new ReadOnlyFolder(_dir.File("ro"));
+        if (!folder.Made)
+        {
+            return;
+        }
+
+        Assert.Null(InstanceLock.TryAcquire(folder.Path, out var outcome, out var problem));
+        Assert.Equal(LockOutcome.ReadOnly, outcome);
+        Assert.Contains("cannot be written", problem, StringComparison.Ordinal);
+        Assert.DoesNotContain("already running", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AStoreInAReadOnlyFolderReadsItsSettingsAndSaysWhyItCannotSave()
+    {
+        var path = _dir.File("ro");
+        using (var store = SettingsStore.Open(path, Logger.Silent))
+        {
+            store.SetInt("level", 6);
+        }
+
+        using var folder = new ReadOnlyFolder(path);
+        var log = new LogCapture();
+        using var reopened = SettingsStore.Open(path, new Logger(log), readOnlyBecause: "the folder is read-only");
+        reopened.SetInt("level", 7);
+        reopened.Flush();
+
+        Assert.Equal("the folder is read-only", reopened.SaveProblem);
+        Assert.Empty(log.Lines);
+        using var again = SettingsStore.Open(path, Logger.Silent);
+        Assert.Equal(6, again.GetInt("level"));
+    }
 }

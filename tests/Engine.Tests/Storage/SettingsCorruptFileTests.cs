@@ -11,7 +11,7 @@ public sealed class SettingsCorruptFileTests : IDisposable
     {
         { "", [] },
         { "   \n", [] },
-        { "{\"level\":{\"int\":3},\"name\":{\"str", [] },
+        { "{\"name\":{\"string\":\"ok\"},\"level\":{\"int\":3", ["name=ok"] },
         { "\u0000\u0001garbage\u00ff", [] },
         { "[1,2,3]", [] },
         { "null", [] },
@@ -22,7 +22,7 @@ public sealed class SettingsCorruptFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void ABadFileIsMovedAsideReportedAndWhatCanBeRecoveredIsKept(string content, string[] survivors)
+    public void ABadFileIsCopiedAsideReportedAndWhatCanBeRecoveredIsKept(string content, string[] survivors)
     {
         var path = _dir.File(SettingsStore.FileName);
         File.WriteAllText(path, content);
@@ -65,7 +65,7 @@ public sealed class SettingsCorruptFileTests : IDisposable
     }
 
     [Fact]
-    public void ATruncatedSaveOfARealFileIsRecoveredToAnEmptyStore()
+    public void ATruncatedSaveOfARealFileKeepsTheEntriesBeforeTheCut()
     {
         using (var store = SettingsStore.Open(_dir.Path, Logger.Silent))
         {
@@ -77,9 +77,12 @@ public sealed class SettingsCorruptFileTests : IDisposable
         var bytes = File.ReadAllBytes(path);
         File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
 
+        // No backup, so only what the cut file still holds can come back.
+        File.Delete(path + ".bak");
         var log = new LogCapture();
         using var reopened = SettingsStore.Open(_dir.Path, new Logger(log));
-        Assert.False(reopened.HasKey("level"));
+        Assert.Equal(12, reopened.GetInt("level"));
+        Assert.False(reopened.HasKey("DiyAdId"));
         Assert.Single(log.TextsOf(LogLevel.Error));
     }
 }

@@ -184,11 +184,13 @@ public sealed class SettingsStoreTests : IDisposable
         store.Tick(1f);
         store.WaitForWrites();
         Assert.Contains(blocker, Assert.Single(_log.TextsOf(LogLevel.Error)), StringComparison.Ordinal);
+        Assert.NotNull(store.SaveProblem);
 
         Directory.Delete(blocker);
         store.Tick(2f);
         store.Tick(3f);
         store.WaitForWrites();
+        Assert.Null(store.SaveProblem);
 
         Assert.Single(_log.TextsOf(LogLevel.Error));
         Assert.Single(_log.TextsOf(LogLevel.Info));
@@ -204,11 +206,15 @@ public sealed class SettingsStoreTests : IDisposable
             store.SetInt("level", 3);
         }
 
-        File.WriteAllText(_dir.File("settings.json.tmp"), "{\"level\":{\"int\":9");
+        string[] leftovers = ["settings.json.tmp", "settings.json.bak.tmp", "settings.json.corrupt-1.tmp"];
+        foreach (var leftover in leftovers)
+        {
+            File.WriteAllText(_dir.File(leftover), "{\"level\":{\"int\":9");
+        }
 
         using var reopened = Open();
         Assert.Equal(3, reopened.GetInt("level"));
-        Assert.False(File.Exists(_dir.File("settings.json.tmp")));
+        Assert.All(leftovers, leftover => Assert.False(File.Exists(_dir.File(leftover))));
         Assert.Empty(_log.Lines);
     }
 

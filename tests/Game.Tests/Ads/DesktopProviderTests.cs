@@ -104,10 +104,10 @@ public sealed class DesktopProviderTests
     [Fact]
     public void LoadsFailAtTheConfiguredRateThroughTheErrorPath()
     {
-        using var shell = Up(new() { ["Ads:LoadFailRate"] = "1" });
+        using var shell = Up(new() { ["Ads:LoadFailRate"] = "1" }, tolerateErrors: true);
 
         Assert.False(Desktop(shell).IsRewardAdReady());
-        var errors = shell.Log.TextsOf(LogLevel.Error);
+        var errors = shell.Errors;
         Assert.NotEmpty(errors);
         Assert.All(errors, e => Assert.Equal("Sdk  (load)测试广告加载失败", e));
     }
@@ -130,7 +130,7 @@ public sealed class DesktopProviderTests
         Assert.True(Desktop(shell).IsShowing);
     }
 
-    private static ShellHost Up(Dictionary<string, string>? more = null)
+    private static ShellHost Up(Dictionary<string, string>? more = null, bool tolerateErrors = false)
     {
         var config = new Dictionary<string, string>(Quick);
         foreach (var (k, v) in more ?? new())
@@ -138,7 +138,7 @@ public sealed class DesktopProviderTests
             config[k] = v;
         }
 
-        var shell = new ShellHost(ShellHost.Studio, config, desktopProvider: true);
+        var shell = new ShellHost(ShellHost.Studio, config, desktopProvider: true, tolerateErrors: tolerateErrors);
         shell.Sdk.isDebug = true;
         shell.Pass(SimpleSdkManager.InitAdDelay + 1.2f);
         return shell;

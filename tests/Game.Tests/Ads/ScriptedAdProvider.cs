@@ -9,7 +9,7 @@ namespace Game.Tests.Ads;
 /// </summary>
 internal sealed class ScriptedAdProvider : AdsSDKBase
 {
-    private Action<bool>? showing;
+    private Action<bool>? _showing;
 
     public bool Ready { get; set; }
 
@@ -22,7 +22,7 @@ internal sealed class ScriptedAdProvider : AdsSDKBase
 
     public int BannerLoads { get; private set; }
 
-    public bool IsShowing => showing is not null;
+    public bool IsShowing => _showing is not null;
 
     public override bool IsRewardAdReady() => Ready;
 
@@ -39,13 +39,13 @@ internal sealed class ScriptedAdProvider : AdsSDKBase
     public override void ShowRewardAd(string pos, Action<bool> callBack)
     {
         Shows++;
-        if (!Ready || showing is not null)
+        if (!Ready || _showing is not null)
         {
             return;
         }
 
         Ready = false;
-        showing = callBack;
+        _showing = callBack;
     }
 
     public override void ShowAutoRewardAd(string pos, Action<bool> callBack) => ShowRewardAd(pos, callBack);
@@ -54,8 +54,8 @@ internal sealed class ScriptedAdProvider : AdsSDKBase
 
     public void Close(bool reward, double ecpm = 12.5, int channel = 22, string? adid = null)
     {
-        var callBack = showing ?? throw new InvalidOperationException("No advert is being shown.");
-        showing = null;
+        var callBack = _showing ?? throw new InvalidOperationException("No advert is being shown.");
+        _showing = null;
         SimpleSdkManager.instance!.OnAdsCloseCallBack(reward, ecpm, channel, adid ?? RewardedAdid);
         callBack(reward);
     }

@@ -18,8 +18,9 @@ internal sealed class ShellHost : IDisposable
 
     public ShellHost(string package = Studio, Dictionary<string, string>? config = null, SettingsStore? settings = null,
         string scene = global::Collapse.HomeScene.Name, bool desktopProvider = false, Action<SimpleSdkManager>? setUp = null,
-        int width = 540, int height = 960)
+        int width = 540, int height = 960, bool tolerateErrors = false)
     {
+        _tolerate = tolerateErrors;
         var values = new Dictionary<string, string>(config ?? new()) { ["App:PackageName"] = package };
         Host = new HeadlessHost(new WorldOptions
         {
@@ -42,9 +43,17 @@ internal sealed class ShellHost : IDisposable
             });
         }
 
-        Host.Load(scene);
-        Host.Step(2);
+        Steps(() =>
+        {
+            Host.Load(scene);
+            Host.Step(2);
+        });
     }
+
+    private readonly bool _tolerate;
+
+    /// <summary>Error lines logged while steps ran, for a host made to tolerate them.</summary>
+    public List<string> Errors { get; } = new();
 
     public static DateTimeOffset Start { get; } = new(2026, 3, 10, 12, 0, 0, TimeSpan.Zero);
 
@@ -74,23 +83,29 @@ internal sealed class ShellHost : IDisposable
     public void Pass(float seconds)
     {
         var frames = (int)MathF.Round(seconds * 60);
-        for (var i = 0; i < frames; i++)
+        Steps(() =>
         {
-            Clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
-            Host.Step();
-        }
+            for (var i = 0; i < frames; i++)
+            {
+                Clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
+                Host.Step();
+            }
+        });
     }
 
     /// <summary>Steps frames until a real peer (the network) has made the condition true, within a bound of real time.</summary>
     public void StepUntilPeer(Func<bool> condition, double seconds = 10)
     {
         var deadline = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
+        Steps(() =>
         {
-            Assert.True(deadline.Elapsed.TotalSeconds < seconds, "the peer did not answer in time");
-            Host.Step();
-            Thread.Yield();
-        }
+            while (!condition())
+            {
+                Assert.True(deadline.Elapsed.TotalSeconds < seconds, "the peer did not answer in time");
+                Host.Step();
+                Thread.Yield();
+            }
+        });
     }
 
     /// <summary>Past the three seconds after start in which the watch flow sets itself up.</summary>
@@ -107,7 +122,20 @@ internal sealed class ShellHost : IDisposable
             root.Destroy();
         }
 
-        Host.Dispose();
+        Steps(Host.Dispose);
+    }
+
+    /// <summary>Runs steps; in a host that tolerates errors, the error lines they log are kept in <see cref="Errors"/>.</summary>
+    public void Steps(Action steps)
+    {
+        if (_tolerate)
+        {
+            Errors.AddRange(Host.ExpectErrors(steps));
+        }
+        else
+        {
+            steps();
+        }
     }
 
     private static FakeTimeProvider MakeClock()

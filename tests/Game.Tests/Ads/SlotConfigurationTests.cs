@@ -57,11 +57,11 @@ public sealed class SlotConfigurationTests
         File.WriteAllText(path, """{"adSlots":[{"packageName":"bad"}]}""");
         try
         {
-            using var shell = new ShellHost(config: new() { [AdSlotFile.PathKey] = path }, desktopProvider: true);
+            using var shell = new ShellHost(config: new() { [AdSlotFile.PathKey] = path }, desktopProvider: true, tolerateErrors: true);
             shell.Pass(4);
 
             Assert.Null(SimpleSdkManager.instance);
-            var error = Assert.Single(shell.Log.TextsOf(LogLevel.Error));
+            var error = Assert.Single(shell.Errors);
             Assert.Contains("record 1 (\"bad\")", error);
             Assert.Contains("advert shell is off", error);
             Assert.NotNull(shell.Host.Find<global::Collapse.Controller>());

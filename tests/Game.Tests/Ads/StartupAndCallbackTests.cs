@@ -83,7 +83,7 @@ public sealed class StartupAndCallbackTests
     [Fact]
     public void TheSecondReportReusesTheRecordAndShowsTheChannelTheFirstStored()
     {
-        using var shell = new ShellHost(ShellHost.Operator, new() { ["Report:BaseUrl"] = "http://127.0.0.1:9" }).Ready();
+        using var shell = new ShellHost(ShellHost.Operator, new() { ["Report:BaseUrl"] = "http://127.0.0.1:9" }, tolerateErrors: true).Ready();
         shell.Settings.SetString("channel", "门店");
 
         shell.Sdk.OnAdsCloseCallBack(false, 2, 9, "a");
@@ -110,7 +110,7 @@ public sealed class StartupAndCallbackTests
         Assert.Empty(shell.Log.TextsOf(LogLevel.Error));
 
         shell.Sdk.isDebug = true;
-        shell.Sdk.OnAdError("2", "loud {0}");
-        Assert.Equal(["Sdk  (2)loud {0}"], shell.Log.TextsOf(LogLevel.Error));
+        var errors = shell.Host.ExpectErrors(() => shell.Sdk.OnAdError("2", "loud {0}"));
+        Assert.Equal(["Sdk  (2)loud {0}"], errors);
     }
 }

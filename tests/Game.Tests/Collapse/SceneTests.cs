@@ -37,7 +37,6 @@ public sealed class SceneTests
     public void TheHomeControlsOpenTheMatchThreeGameAndThePlainBoardWhichLeadsBack()
     {
         using var game = new BoardHost();
-        game.Host.Register(HomeScene.MatchThreeScene, _ => { });
         Button Control(string name) => game.Host.World.FindObject(name)!.GetComponent<Button>()!;
 
         game.Host.Click(Control("PlainBoardButton"));
@@ -50,7 +49,8 @@ public sealed class SceneTests
         Assert.NotNull(game.Host.Find<Controller>());
 
         game.Host.Click(Control("MatchThreeButton"));
-        Assert.NotNull(game.Host.World.Scenes.GetByName(HomeScene.MatchThreeScene));
+        Assert.NotNull(game.Host.World.Scenes.GetByName(global::Match3.GameScene.Name));
+        Assert.NotNull(game.Host.Find<global::Match3.GameController>());
         Assert.Null(game.Host.Find<CollapseBoard>());
     }
 }

@@ -7,16 +7,15 @@ namespace Game.Tests.Match3;
 /// <summary>The match-three scene on a manual clock with seeded randomness, and ways to put a board on it.</summary>
 internal sealed class Match3Host : IDisposable
 {
-    public Match3Host(int seed = 7, GameData? catalogue = null, SettingsStore? settings = null)
+    public Match3Host(int seed = 7, GameData? catalogue = null, SettingsStore? settings = null, int width = 540, int height = 960)
     {
-        Host = new HeadlessHost(new WorldOptions { Seed = seed, Settings = settings });
+        Host = new HeadlessHost(new WorldOptions { Seed = seed, Settings = settings }, width, height);
         if (catalogue is not null)
         {
             Host.World.Assets.Add(catalogue);
         }
 
-        Host.Register(GameScene.Name, GameScene.Build);
-        Host.Register(GameScene.HomeScene, _ => { });
+        GameScenes.Register(Host.World);
         Host.Load(GameScene.Name);
         Host.Step();
     }
@@ -82,19 +81,8 @@ internal sealed class Match3Host : IDisposable
         Host.Step();
     }
 
-    public void Dispose()
-    {
-        // Destroy the scene so its components leave the static slots and events they hold.
-        foreach (var scene in World.Scenes.Loaded.ToList())
-        {
-            foreach (var root in scene.Roots.ToList())
-            {
-                root.Destroy();
-            }
-        }
-
-        Host.Dispose();
-    }
+    // Nothing to clear by hand: the next scene build puts the game's statics back.
+    public void Dispose() => Host.Dispose();
 
     private static Vector2 ToVector2(Vector3 v) => new(v.X, v.Y);
 }

@@ -53,6 +53,34 @@ public sealed class ResolutionTests
     }
 
     [Fact]
+    public void AGemInABlendersCrossAndItsPartnersLineStaysUntilItHasGatheredOnTheBlender()
+    {
+        // The milk at the left end is cleared twice: first with its partner's line (0.3 s), then
+        // with the blender's cross, which gathers it four cells to the blender (1/3 s).
+        using var game = new Match3Host(catalogue: TestCatalogue.Inert());
+        game.Layout("FFFFFF", "FFFFFF", "FFFFFF", "MMMXMF", "FFFFFF", "FFFFFF");
+        var row = Enumerable.Range(0, 6).Select(x => game.Gem(x, 2)).ToList();
+        var gatherPoint = BoardController.GetWorldPosition(4, 2);
+        var wentAt = new Dictionary<BaseGem, Vector3>();
+
+        game.Drag(4, 2, 3, 2);
+        for (var frame = 0; frame < 120 && wentAt.Count < row.Count; frame++)
+        {
+            game.Host.Step();
+            foreach (var gem in row)
+            {
+                if (gem.Owner.IsDestroyed)
+                {
+                    wentAt.TryAdd(gem, gem.Owner.Position);
+                }
+            }
+        }
+
+        Assert.Equal(row.Count, wentAt.Count);
+        Assert.All(row, gem => Assert.True(Vector3.Distance(gatherPoint, wentAt[gem]) < 1e-4f, $"{gem.type} went at {wentAt[gem]}, not at {gatherPoint}"));
+    }
+
+    [Fact]
     public void ASwapThatMakesNoLineGoesBackAndLeavesTheBoardAsItWas()
     {
         using var game = new Match3Host(catalogue: TestCatalogue.Inert());

@@ -6,17 +6,17 @@ namespace Game.Tests.Services;
 
 public sealed class CoolDownClockTests : IDisposable
 {
-    private readonly LogCapture log = new();
-    private readonly FakeTimeProvider clock = new(new DateTimeOffset(2026, 3, 10, 12, 0, 0, 700, TimeSpan.Zero));
-    private readonly World world;
+    private readonly LogCapture _log = new();
+    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 3, 10, 12, 0, 0, 700, TimeSpan.Zero));
+    private readonly World _world;
 
     public CoolDownClockTests()
     {
-        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
-        world = new World(new WorldOptions { WallClock = clock, Log = new Logger(log) });
+        _clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        _world = new World(new WorldOptions { WallClock = _clock, Log = new Logger(_log) });
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => _world.Dispose();
 
     [Theory]
     [InlineData(90, "00:01:30")]
@@ -40,11 +40,11 @@ public sealed class CoolDownClockTests : IDisposable
 
         SaveTime.SaveTimes(90);
 
-        Assert.Equal("20260310120130", world.Settings.GetString("SavedTime"));
+        Assert.Equal("20260310120130", _world.Settings.GetString("SavedTime"));
         Assert.Equal(89.3f, SaveTime.LoadTime(), 3);
-        clock.Advance(TimeSpan.FromHours(1));
+        _clock.Advance(TimeSpan.FromHours(1));
         Assert.True(SaveTime.LoadTime() < 0);
-        Assert.Empty(log.TextsOf(LogLevel.Error));
+        Assert.Empty(_log.TextsOf(LogLevel.Error));
     }
 
     [Fact]
@@ -60,10 +60,10 @@ public sealed class CoolDownClockTests : IDisposable
     [InlineData(" 20240105100000")]
     public void AStoredTimeInAnotherShapeIsReportedAndMeansNoCoolDown(string stored)
     {
-        world.Settings.SetString("SavedTime", stored);
+        _world.Settings.SetString("SavedTime", stored);
 
         Assert.Equal(0, SaveTime.LoadTime());
-        var error = Assert.Single(log.TextsOf(LogLevel.Error));
+        var error = Assert.Single(_log.TextsOf(LogLevel.Error));
         Assert.Contains("Invalid stored time", error);
         Assert.EndsWith(stored, error);
     }

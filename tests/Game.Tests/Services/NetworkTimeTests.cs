@@ -9,10 +9,10 @@ public sealed class NetworkTimeTests
     // Seconds from 1900-01-01 to 2024-01-01 (UTC).
     private const uint To2024 = 3_913_056_000;
 
-    private readonly LogCapture log = new();
-    private readonly FakeTimeProvider clock = new(new DateTimeOffset(2026, 3, 10, 12, 0, 0, TimeSpan.Zero));
+    private readonly LogCapture _log = new();
+    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 3, 10, 12, 0, 0, TimeSpan.Zero));
 
-    public NetworkTimeTests() => clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+    public NetworkTimeTests() => _clock.SetLocalTimeZone(TimeZoneInfo.Utc);
 
     [Fact]
     public async Task ATransmitTimestampIsReadAsSecondsAndFractionSince1900()
@@ -34,7 +34,7 @@ public sealed class NetworkTimeTests
         var time = await Client(server.Address).GetNetworkTimeAsync(server.Address, 2000);
 
         Assert.Equal(NetworkTime.NoTime, time);
-        Assert.Contains(log.TextsOf(LogLevel.Info), line => line.StartsWith("获取网络时间失败: ", StringComparison.Ordinal));
+        Assert.Contains(_log.TextsOf(LogLevel.Info), line => line.StartsWith("获取网络时间失败: ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public sealed class NetworkTimeTests
 
         Assert.Equal(NetworkTime.NoTime, time);
         Assert.Equal(1, server.Requests);
-        Assert.Contains(log.TextsOf(LogLevel.Info), line => line.StartsWith("获取网络时间失败: ", StringComparison.Ordinal) && line.Contains("300 ms"));
+        Assert.Contains(_log.TextsOf(LogLevel.Info), line => line.StartsWith("获取网络时间失败: ", StringComparison.Ordinal) && line.Contains("300 ms"));
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class NetworkTimeTests
 
         Assert.Equal(new DateTime(2024, 1, 1), await client.GetNetworkTimePoolAsync());
         Assert.Equal(new DateTime(2024, 1, 1), await client.GetNetworkTimeAsyncPool());
-        Assert.Contains(log.TextsOf(LogLevel.Info), line => line.StartsWith("获取网络时间：", StringComparison.Ordinal));
+        Assert.Contains(_log.TextsOf(LogLevel.Info), line => line.StartsWith("获取网络时间：", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -69,9 +69,9 @@ public sealed class NetworkTimeTests
         using var broken = new UdpTimeResponder(_ => new byte[47]);
         var client = Client(silent.Address, broken.Address);
 
-        Assert.Equal(clock.GetLocalNow().DateTime, await client.GetNetworkTimePoolAsync());
-        Assert.Equal(clock.GetLocalNow().DateTime, await client.GetNetworkTimeAsyncPool());
-        Assert.Equal(2, log.TextsOf(LogLevel.Info).Count(line => line.StartsWith("获取系统时间：", StringComparison.Ordinal)));
+        Assert.Equal(_clock.GetLocalNow().DateTime, await client.GetNetworkTimePoolAsync());
+        Assert.Equal(_clock.GetLocalNow().DateTime, await client.GetNetworkTimeAsyncPool());
+        Assert.Equal(2, _log.TextsOf(LogLevel.Info).Count(line => line.StartsWith("获取系统时间：", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class NetworkTimeTests
     public async Task ARealServerOnLoopbackAnswersWithItsClock()
     {
         var server = Environment.GetEnvironmentVariable(RealNtpFactAttribute.Variable)!;
-        var client = new NetworkTime([server], new Logger(log), TimeProvider.System, 2000);
+        var client = new NetworkTime([server], new Logger(_log), TimeProvider.System, 2000);
 
         var time = await client.GetNetworkTimeAsync(server, 2000);
 
@@ -95,5 +95,5 @@ public sealed class NetworkTimeTests
         Assert.InRange((time - DateTime.Now).Duration(), TimeSpan.Zero, TimeSpan.FromMinutes(5));
     }
 
-    private NetworkTime Client(params string[] servers) => new(servers, new Logger(log), clock, 300);
+    private NetworkTime Client(params string[] servers) => new(servers, new Logger(_log), _clock, 300);
 }

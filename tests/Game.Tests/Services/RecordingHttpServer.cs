@@ -18,15 +18,15 @@ internal sealed record Received(string Method, string PathAndQuery, IReadOnlyDic
 /// </summary>
 internal sealed class RecordingHttpServer : IDisposable
 {
-    private readonly HttpListener listener = new();
-    private readonly Func<Received, (int Status, string Body)> answer;
+    private readonly HttpListener _listener = new();
+    private readonly Func<Received, (int Status, string Body)> _answer;
 
     public RecordingHttpServer(Func<Received, (int Status, string Body)> answer)
     {
-        this.answer = answer;
+        _answer = answer;
         Port = FreePort();
-        listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        listener.Start();
+        _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+        _listener.Start();
         _ = Serve();
     }
 
@@ -44,7 +44,7 @@ internal sealed class RecordingHttpServer : IDisposable
     public void Dispose()
     {
         Gate?.Set();
-        listener.Close();
+        _listener.Close();
     }
 
     private static int FreePort()
@@ -60,9 +60,9 @@ internal sealed class RecordingHttpServer : IDisposable
     {
         try
         {
-            while (listener.IsListening)
+            while (_listener.IsListening)
             {
-                var context = await listener.GetContextAsync();
+                var context = await _listener.GetContextAsync();
                 _ = Task.Run(() => Answer(context));
             }
         }
@@ -85,7 +85,7 @@ internal sealed class RecordingHttpServer : IDisposable
             {
                 Gate?.Wait(TimeSpan.FromSeconds(30));
             }
-            var (status, text) = answer(seen);
+            var (status, text) = _answer(seen);
             var bytes = Encoding.UTF8.GetBytes(text);
             context.Response.StatusCode = status;
             context.Response.ContentType = "application/json; charset=utf-8";

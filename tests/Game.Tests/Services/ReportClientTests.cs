@@ -162,8 +162,14 @@ public sealed class ReportClientTests
             ["Report:BaseUrl"] = server.BaseUrl + "/",
             ["Report:AccessToken"] = Token,
         };
-        var shell = new ShellHost(ShellHost.Operator, config).Ready();
-        shell.StepUntilPeer(() => shell.Log.Lines.Any(l => l.Text.StartsWith("webRequest", StringComparison.Ordinal)));
+        var shell = new ShellHost(ShellHost.Operator, config);
+
+        // A server that fails every request fails this one too, with an error line of its own.
+        shell.Host.ExpectErrors(() =>
+        {
+            shell.Ready();
+            shell.StepUntilPeer(() => shell.Log.Lines.Any(l => l.Text.StartsWith("webRequest", StringComparison.Ordinal)));
+        });
         shell.StepUntilPeer(() => server.Requests.Any(r => r.PathAndQuery.StartsWith("/jeecg-boot", StringComparison.Ordinal)));
         var kept = server.Requests.Where(r => !r.PathAndQuery.StartsWith("/jeecg-boot", StringComparison.Ordinal)).ToList();
         server.Requests.Clear();

@@ -10,19 +10,19 @@ namespace Game.Tests.Services;
 /// </summary>
 internal sealed class UdpTimeResponder : IDisposable
 {
-    private readonly UdpClient socket = new(new IPEndPoint(IPAddress.Loopback, 0));
-    private readonly Func<byte[], byte[]?> answer;
-    private int requests;
+    private readonly UdpClient _socket = new(new IPEndPoint(IPAddress.Loopback, 0));
+    private readonly Func<byte[], byte[]?> _answer;
+    private int _requests;
 
     public UdpTimeResponder(Func<byte[], byte[]?> answer)
     {
-        this.answer = answer;
+        _answer = answer;
         _ = Serve();
     }
 
-    public int Requests => Volatile.Read(ref requests);
+    public int Requests => Volatile.Read(ref _requests);
 
-    public string Address => $"127.0.0.1:{((IPEndPoint)socket.Client.LocalEndPoint!).Port}";
+    public string Address => $"127.0.0.1:{((IPEndPoint)_socket.Client.LocalEndPoint!).Port}";
 
     /// <summary>A well-formed reply whose transmit time is <paramref name="seconds"/> and <paramref name="fraction"/> since 1900.</summary>
     public static byte[] Reply(uint seconds, uint fraction)
@@ -34,7 +34,7 @@ internal sealed class UdpTimeResponder : IDisposable
         return reply;
     }
 
-    public void Dispose() => socket.Dispose();
+    public void Dispose() => _socket.Dispose();
 
     private async Task Serve()
     {
@@ -42,11 +42,11 @@ internal sealed class UdpTimeResponder : IDisposable
         {
             while (true)
             {
-                var got = await socket.ReceiveAsync();
-                Interlocked.Increment(ref requests);
-                if (answer(got.Buffer) is { } reply)
+                var got = await _socket.ReceiveAsync();
+                Interlocked.Increment(ref _requests);
+                if (_answer(got.Buffer) is { } reply)
                 {
-                    await socket.SendAsync(reply, got.RemoteEndPoint);
+                    await _socket.SendAsync(reply, got.RemoteEndPoint);
                 }
             }
         }

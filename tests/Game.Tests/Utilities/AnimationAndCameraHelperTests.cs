@@ -45,4 +45,21 @@ public sealed class AnimationAndCameraHelperTests
         Assert.Equal(9f, camera.OrthographicSize, 5);
         Assert.Equal(4.5f, Miscellaneous.HalfWidthCamera(camera), 5);
     }
+
+    [Theory]
+    [InlineData(2f, 1f, 1f, 1f, 2f, 1f)] // inside the shrunk view: unchanged
+    [InlineData(9f, 20f, 1f, 1f, 3.5f, 8f)] // past the edges: on the edges of the shrunk view
+    [InlineData(9f, 20f, 6f, 1f, 0f, 8f)] // width offset past the half view: the middle across
+    [InlineData(-9f, -20f, 1f, 12f, -3.5f, 0f)] // height offset past the half view: the middle up and down
+    public void ClampingToTheViewKeepsInsideTheOffsetsOrGoesToTheMiddleWhenNoRoomIsLeft(float x, float y, float wOffset, float hOffset, float clampedX, float clampedY)
+    {
+        using var host = Scenes.Empty(width: 500, height: 1000);
+        var camera = host.World.CreateObject("camera").AddComponent<Camera>();
+        host.Step();
+        Miscellaneous.SetCameraOrthographicSizeByWidth(camera, 9); // 4.5 across each way, 9 up and down
+
+        var clamped = Miscellaneous.ClampPositionToCameraLimits(camera, new System.Numerics.Vector3(x, y, 5), wOffset, hOffset);
+
+        Assert.Equal(new System.Numerics.Vector3(clampedX, clampedY, 0), clamped);
+    }
 }

@@ -62,6 +62,43 @@ public sealed class SingletonComponentTests
         Assert.Same(current, Touch.instance);
     }
 
+    [Fact]
+    public void TheRequiredInstanceNamesTheTypeWhenNoneIsRegisteredOrItWasDestroyed()
+    {
+        using var host = Scenes.Empty();
+        var none = Assert.Throws<InvalidOperationException>(() => Lonely.RequiredInstance);
+        Assert.Equal("No Lonely in the scene.", none.Message);
+
+        var obj = host.World.CreateObject("lonely");
+        var lonely = obj.AddComponent<Lonely>();
+        Assert.Same(lonely, Lonely.RequiredInstance);
+
+        obj.Destroy();
+        Assert.Same(lonely, Lonely.instance);
+        var gone = Assert.Throws<InvalidOperationException>(() => Lonely.RequiredInstance);
+        Assert.StartsWith("The Lonely is gone", gone.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheRequiredAssetNamesTheTypeWhileNoneIsLoaded()
+    {
+        using var host = Scenes.Empty();
+        var none = Assert.Throws<InvalidOperationException>(() => Settings.RequiredInstance);
+        Assert.Equal("No Settings is loaded.", none.Message);
+
+        var settings = new Settings();
+        host.World.Assets.Add(settings);
+        Assert.Same(settings, Settings.RequiredInstance);
+    }
+
+    private sealed class Lonely : SingletonComponent<Lonely>
+    {
+    }
+
+    private sealed class Settings : SingletonAsset<Settings>
+    {
+    }
+
     private sealed class Board : SingletonComponent<Board>
     {
         public static int OwnCreationWork;

@@ -13,13 +13,13 @@ public sealed class StringHelperTests
     [Fact]
     public void AFailedFormatLogsTheFormatAndTheErrorAndReturnsWhatWasBuilt()
     {
-        var capture = new LogCapture();
-        using var host = new HeadlessHost(new WorldOptions { Seed = 1, Log = new Logger(capture) });
+        using var host = new HeadlessHost(new WorldOptions { Seed = 1 });
 
-        var result = StringHelper.Format("a{0}b{1}", "x");
+        var result = "";
+        var errors = host.ExpectErrors(() => result = StringHelper.Format("a{0}b{1}", "x"));
 
         Assert.Equal("axb", result);
-        var line = Assert.Single(capture.TextsOf(LogLevel.Error));
+        var line = Assert.Single(errors);
         Assert.StartsWith("format = a{0}b{1} ex = ", line, StringComparison.Ordinal);
         Assert.True(line.Length > "format = a{0}b{1} ex = ".Length);
     }

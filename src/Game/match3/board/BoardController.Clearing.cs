@@ -112,7 +112,7 @@ public sealed partial class BoardController
             var delay = 0f;
             for (var r = height - 1; r >= height - count; r--)
             {
-                var gem = CreateGem(x, r, GameData.RandomGem(), GetWorldPosition(x, r + 1), delay, out _, null);
+                var gem = CreateRandomGem(x, r, GetWorldPosition(x, r + 1), delay);
                 var t = gem.MoveTo(GetWorldPosition(x, r), fallSpeed, delay);
                 delay = t;
                 longest = MathF.Max(longest, t);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine;
 
@@ -21,7 +22,7 @@ public sealed partial class BoardController
             var rowEnd = rowDelay;
             for (var x = 0; x < width; x++)
             {
-                var gem = board.CreateGem(x, y, GameData.RandomGem(), GetWorldPosition(x, y + 1), rowDelay, out _, null);
+                var gem = board.CreateRandomGem(x, y, GetWorldPosition(x, y + 1), rowDelay);
                 if (game.preventInitialMatches)
                 {
                     // Ends because the catalogue was refused at load unless three kinds can be drawn here.
@@ -77,8 +78,10 @@ public sealed partial class BoardController
     private BaseGem CreateRandomGem(int x, int y, Vector3 worldPosition, float delay) =>
         CreateRandomGem(x, y, worldPosition, delay, out _);
 
+    // The shortest form belongs to the creation contract; play always passes a delay.
+    [SuppressMessage("CodeQuality", "IDE0051", Justification = "Contract member not called in play")]
     private BaseGem CreateRandomGem(int x, int y, Vector3 worldPosition) =>
         CreateRandomGem(x, y, worldPosition, 0);
 
-    private static GameController Game => GameController.instance ?? throw new InvalidOperationException("No match-three game controller in the scene.");
+    private static GameController Game => GameController.RequiredInstance;
 }

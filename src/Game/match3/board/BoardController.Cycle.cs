@@ -10,8 +10,8 @@ namespace Match3;
 /// </summary>
 public sealed partial class BoardController
 {
-    private readonly List<MatchInfo> _found = new();
-    private static int _searchMarks;
+    private readonly List<MatchInfo> searchResults = new();
+    private static int searchMarks;
 
     /// <summary>Plays out a swap the player asked for.</summary>
     public static void TryMatch(BaseGem from, BaseGem to) => Board.StartRoutine(Board.IETryMatch(from, to));
@@ -60,9 +60,9 @@ public sealed partial class BoardController
     internal List<MatchInfo> SearchChainMatches()
     {
         var gems = Miscellaneous.GetList(gemBoard);
-        var found = _found;
+        var found = searchResults;
         found.Clear();
-        var mark = ++_searchMarks;
+        var mark = ++searchMarks;
         foreach (var g in gems)
         {
             if (g is null)

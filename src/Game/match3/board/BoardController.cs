@@ -71,19 +71,10 @@ public sealed partial class BoardController : SingletonComponent<BoardController
 
     public static BaseGem? GetGem(GridPoint position) => GetGem(position.X, position.Y);
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        if (instance == this)
-        {
-            // A board built again (the scene loaded anew) starts from an empty, idle grid.
-            gemBoard = new BaseGem?[0, 0];
-            updatingBoard = false;
-            EndUpdatingBoard = null;
-        }
-    }
+    /// <summary>Forgets every listener of the board's end of update (the scene is built anew).</summary>
+    internal static void ForgetEndUpdatingBoardListeners() => EndUpdatingBoard = null;
 
-    private static BoardController Board => instance ?? throw new InvalidOperationException("No match-three board in the scene.");
+    private static BoardController Board => RequiredInstance;
 
     private static void RaiseEndUpdatingBoard() => EndUpdatingBoard?.Invoke();
 }

@@ -1,3 +1,4 @@
+using Art;
 using Engine;
 
 namespace Match3;
@@ -14,7 +15,7 @@ public sealed class CatalogueArt
 
     public static readonly string[] KnownPictures = ["Milk", "Apple", "Orange", "Bread", "Lettuce", "Coconut", "Flower", "Blender"];
 
-    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
 
     public CatalogueArt(Func<string, Sprite?>? picture = null, Func<string, AudioClip?>? clip = null)
     {
@@ -41,10 +42,10 @@ public sealed class CatalogueArt
             return null;
         }
 
-        if (!_sprites.TryGetValue(name, out var sprite))
+        if (!sprites.TryGetValue(name, out var sprite))
         {
             sprite = new Sprite(GemPictures.Draw(name, PictureSize), PicturePixelsPerUnit, name);
-            _sprites[name] = sprite;
+            sprites[name] = sprite;
         }
 
         return sprite;

@@ -86,5 +86,5 @@ public sealed class GameData : SingletonAsset<GameData>
         return combo >= 0 && combo < messages.Length ? messages[combo] : null;
     }
 
-    private static GameData Data => instance ?? throw new InvalidOperationException("No match-three catalogue is loaded.");
+    private static GameData Data => RequiredInstance;
 }

@@ -18,7 +18,7 @@ public sealed class MatchInfo
 
     private List<MatchInfo>? _specialMatches;
 
-    private GridPoint _pivot;
+    private GridPoint pivotCell;
 
     /// <summary>A match of these gems; with no list, the empty invalid match.</summary>
     public MatchInfo(List<BaseGem>? matches = null)
@@ -34,7 +34,7 @@ public sealed class MatchInfo
     private MatchInfo(GridPoint pivot, List<BaseGem> owned)
     {
         _matches = owned;
-        _pivot = pivot;
+        pivotCell = pivot;
         ValidateMatch();
     }
 
@@ -69,7 +69,7 @@ public sealed class MatchInfo
 
             foreach (var g in _matches)
             {
-                if (g.position == _pivot)
+                if (g.position == pivotCell)
                 {
                     return g;
                 }
@@ -110,7 +110,7 @@ public sealed class MatchInfo
                     continue;
                 }
 
-                a._pivot = g.position;
+                a.pivotCell = g.position;
                 b._matches.RemoveAt(at);
                 a.AddMatches(b._matches);
                 return a;
@@ -184,7 +184,7 @@ public sealed class MatchInfo
             throw new ArgumentException("A match needs at least its starting gem.", nameof(matches));
         }
 
-        _pivot = matches[0].position;
+        pivotCell = matches[0].position;
         AddMatches(matches);
     }
 

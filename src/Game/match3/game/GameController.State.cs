@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Match3;
@@ -17,6 +18,11 @@ public sealed partial class GameController
     public bool autoCameraWidth;
 
     public SceneObject? bg;
+
+    /// <summary>The screens' canvas, whose scale turns the HUD's reference bands into window pixels.</summary>
+    public Canvas? canvas;
+
+    private Vector2 fittedTo;
 
     /// <summary>The main screen's decoration, holding one gem piece.</summary>
     public SceneObject? gemMenu;
@@ -87,5 +93,5 @@ public sealed partial class GameController
         }
     }
 
-    private static GameController Game => instance ?? throw new InvalidOperationException("No match-three game controller in the scene.");
+    private static GameController Game => RequiredInstance;
 }

@@ -14,7 +14,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
     public const float StartTime = 120;
     public const int StartGoal = 50;
 
-    private readonly WaitUntil _boardSettled = new(static () => !BoardController.updatingBoard);
+    private readonly WaitUntil boardSettled = new(static () => !BoardController.updatingBoard);
     private Routine? startGame;
 
     /// <summary>Starts a timed game; a press while one is starting or running is ignored.</summary>
@@ -29,39 +29,11 @@ public sealed partial class GameController : SingletonComponent<GameController>
         startGame = StartRoutine(IEStartGame());
     }
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        if (instance == this)
-        {
-            // A game scene loaded anew starts in the menu, whatever the last one was doing.
-            state = GameState.Menu;
-        }
-    }
-
     protected override void OnStarted()
     {
-        var camera = World.MainCamera;
-        if (autoCameraWidth && camera is not null)
-        {
-            cameraWidth = 2 * camera.Aspect + BoardController.width;
-        }
-
-        if (camera is not null)
-        {
-            Miscellaneous.SetCameraOrthographicSizeByWidth(camera, cameraWidth);
-            if (bg?.GetComponent<SpriteRenderer>()?.Sprite is { } sprite)
-            {
-                var size = sprite.Size;
-                var s = MathF.Max(cameraWidth / size.X, 2 * camera.OrthographicSize / size.Y);
-                bg.LocalScale = new Vector3(s, s, s);
-            }
-        }
-
+        FitToWindow();
         if (gemMenu is not null)
         {
-            var scale = 2 * cameraWidth / 7;
-            gemMenu.LocalScale = new Vector3(scale, scale, scale);
             gem = gemMenu.GetComponentInChildren<BaseGem>();
         }
 
@@ -71,6 +43,11 @@ public sealed partial class GameController : SingletonComponent<GameController>
 
     protected override void OnFrame()
     {
+        if (World.ScreenSize != fittedTo)
+        {
+            FitToWindow();
+        }
+
         if (state != GameState.Playing)
         {
             return;
@@ -87,6 +64,39 @@ public sealed partial class GameController : SingletonComponent<GameController>
         if (timeLeft <= 0)
         {
             GameOver();
+        }
+    }
+
+    /// <summary>Sizes and places the camera, the backdrop and the menu's gem for the window as it is now.</summary>
+    private void FitToWindow()
+    {
+        fittedTo = World.ScreenSize;
+        if (World.MainCamera is not { } camera)
+        {
+            return;
+        }
+
+        if (autoCameraWidth)
+        {
+            cameraWidth = 2 * camera.Aspect + BoardController.width;
+        }
+
+        var (size, position) = BoardView.Fit(fittedTo, canvas?.Scale ?? 1, cameraWidth, BoardController.width, BoardController.height);
+        camera.OrthographicSize = size;
+        camera.Owner.Position = position;
+        if (bg?.GetComponent<SpriteRenderer>()?.Sprite is { } sprite)
+        {
+            // The backdrop covers the whole view, wherever the camera stands.
+            var s = MathF.Max(2 * camera.HalfWidth / sprite.Size.X, 2 * size / sprite.Size.Y);
+            bg.LocalScale = new Vector3(s, s, s);
+            bg.Position = position;
+        }
+
+        if (gemMenu is not null)
+        {
+            // In board units, like the board: it stays between the title and the score card.
+            var scale = 2 * cameraWidth / 7;
+            gemMenu.LocalScale = new Vector3(scale, scale, scale);
         }
     }
 
@@ -121,7 +131,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
     private IEnumerator<Wait?> IEGameOver()
     {
         // A cascade still resolving keeps scoring, and may reach the goal and bring the time back.
-        yield return _boardSettled;
+        yield return boardSettled;
         if (timeLeft > 0)
         {
             gameOver = null;

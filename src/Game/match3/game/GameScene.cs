@@ -1,3 +1,4 @@
+using Art;
 using System.Numerics;
 using Engine;
 
@@ -11,7 +12,6 @@ namespace Match3;
 public static class GameScene
 {
     public const string Name = "GameScene";
-    public const string HomeScene = "HomeScene";
 
     public static void Build(Scene scene) =>
         Build(scene, () => GameDataLoader.LoadDefault(GameSceneSettings.PreventInitialMatches));
@@ -20,6 +20,7 @@ public static class GameScene
     internal static void Build(Scene scene, Func<GameData> loadCatalogue)
     {
         var world = scene.World;
+        GameStatics.Reset();
         MakeCamera(scene);
         if (!InstallAssets(world, loadCatalogue, out var problem))
         {

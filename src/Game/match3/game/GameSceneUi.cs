@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Utilities;
 
 namespace Match3;
 
@@ -10,35 +11,37 @@ public static class GameSceneUi
     private static readonly Color Gold = new(1f, 0.84f, 0.3f);
     private static readonly Color Shade = new(0.1f, 0.06f, 0.14f, 0.55f);
     private static readonly Vector2 Top = new(0.5f, 0);
+    private static readonly ButtonStyle StartLook = Look(new Color(0.3f, 0.68f, 0.32f));
+    private static readonly ButtonStyle HomeLook = Look(new Color(0.45f, 0.36f, 0.6f));
+    private static readonly ButtonStyle AdLook = Look(new Color(0.85f, 0.45f, 0.2f)) with { Caption = new TextStyle(32) };
 
     public static void Build(Scene scene, GameController game, SceneObject cells)
     {
         var canvas = MakeCanvas(scene);
-        var main = MakeScreen(scene, canvas, "MainScreen");
+        game.canvas = canvas.GetComponent<Canvas>();
+        var main = MakeScreen(canvas, "MainScreen");
         main.Owner.AddComponent<HiddenWhileShown>(h => h.hidden = cells);
-        var play = MakeScreen(scene, canvas, "GameScreen");
+        var play = MakeScreen(canvas, "GameScreen");
 
-        Text(scene, main.Owner, "Title", new Vector2(500, 100), new Vector2(0, 150), "果蔬三消", 76, Gold, TextAlign.Center);
-        Text(scene, main.Owner, "Subtitle", new Vector2(500, 50), new Vector2(0, 222), "拖动交换，三个连成一线", 28, Cream, TextAlign.Center);
-        var card = Box(scene, main.Owner, "ScoreCard", new Vector2(360, 70), new Vector2(0, 590), Shade, 20);
-        var high = Label(scene, card, "highscoreText", "", 34, Cream, TextAlign.Center);
-        MakeButton(scene, main.Owner, "StartButton", new Vector2(300, 96), new Vector2(0, 700), "开始游戏", new Color(0.3f, 0.68f, 0.32f), game.StartGame);
-        MakeButton(scene, main.Owner, "HomeButton", new Vector2(230, 72), new Vector2(0, 820), "返回首页", new Color(0.45f, 0.36f, 0.6f),
-            () => scene.World.Scenes.Load(GameScene.HomeScene));
+        UiBuilder.Label(main.Owner, "Title", "果蔬三消", new TextStyle(76, Gold), At(500, 100, 0, 150));
+        UiBuilder.Label(main.Owner, "Subtitle", "拖动交换，三个连成一线", new TextStyle(28, Cream), At(500, 50, 0, 222));
+        var card = UiBuilder.Box(main.Owner, "ScoreCard", At(360, 70, 0, 590), Shade, 20);
+        var high = UiBuilder.Label(card, "highscoreText", "", new TextStyle(34, Cream));
+        MakeButton(main.Owner, "StartButton", "开始游戏", StartLook, At(300, 96, 0, 700), game.StartGame);
+        MakeButton(main.Owner, "HomeButton", "返回首页", HomeLook, At(230, 72, 0, 820), () => scene.World.Scenes.Load(Collapse.HomeScene.Name));
 
-        var bar = Box(scene, play.Owner, "TopBar", new Vector2(500, 210), new Vector2(0, 125), Shade, 24);
-        var time = PulsingText(scene, play.Owner, "timeLeftText", new Vector2(200, 64), new Vector2(0, 62), "02:00", 46, Cream, TextAlign.Center, HudAnimations.Setup);
+        UiBuilder.Box(play.Owner, "TopBar", At(500, 210, 0, 125), Shade, 24);
+        var time = Pulsing(UiBuilder.Label(play.Owner, "timeLeftText", "02:00", new TextStyle(46, Cream), At(200, 64, 0, 62)));
 
         // The score's pulse is carried by its parent; the other labels carry their own.
-        var scoreGroup = scene.CreateObject("Score", play.Owner);
-        scoreGroup.AddComponent<UiRect>(r => r.At(Top, new Vector2(220, 84), new Vector2(-90, 142)));
+        var scoreGroup = UiBuilder.Rect(play.Owner, "Score", At(220, 84, -90, 142));
         scoreGroup.AddComponent<AnimationController>(HudAnimations.Setup);
-        var score = Label(scene, scoreGroup, "scoreText", "0", 62, Gold, TextAlign.Right);
-        var goal = PulsingText(scene, play.Owner, "goalScoreText", new Vector2(200, 60), new Vector2(120, 148), "/50", 36, Cream, TextAlign.Left, HudAnimations.Setup);
-        var combo = PulsingText(scene, play.Owner, "comboScoreText", new Vector2(200, 50), new Vector2(-80, 205), "", 34, new Color(0.7f, 1f, 0.55f), TextAlign.Right, HudAnimations.Setup);
-        var multiplier = Text(scene, play.Owner, "comboMultiplierText", new Vector2(200, 50), new Vector2(120, 205), "", 34, new Color(1f, 0.6f, 0.3f), TextAlign.Left);
-        MakeButton(scene, play.Owner, "AdButton", new Vector2(260, 68), new Vector2(0, 900), "看广告 +120秒", new Color(0.85f, 0.45f, 0.2f), game.PlayAd);
-        var msg = PulsingText(scene, play.Owner, "msgText", new Vector2(520, 100), new Vector2(0, 800), "", 56, Gold, TextAlign.Center, HudAnimations.SetupMessage);
+        var score = UiBuilder.Label(scoreGroup, "scoreText", "0", new TextStyle(62, Gold, TextAlign.Right));
+        var goal = Pulsing(UiBuilder.Label(play.Owner, "goalScoreText", "/50", new TextStyle(36, Cream, TextAlign.Left), At(200, 60, 120, 148)));
+        var combo = Pulsing(UiBuilder.Label(play.Owner, "comboScoreText", "", new TextStyle(34, new Color(0.7f, 1f, 0.55f), TextAlign.Right), At(200, 50, -80, 205)));
+        var multiplier = UiBuilder.Label(play.Owner, "comboMultiplierText", "", new TextStyle(34, new Color(1f, 0.6f, 0.3f), TextAlign.Left), At(200, 50, 120, 205));
+        MakeButton(play.Owner, "AdButton", "看广告 +120秒", AdLook, At(260, 68, 0, 900), game.PlayAd);
+        var msg = Pulsing(UiBuilder.Label(play.Owner, "msgText", "", new TextStyle(56, Gold), At(520, 100, 0, 800)), HudAnimations.SetupMessage);
 
         scene.CreateObject("UI").AddComponent<UIController>(ui =>
         {
@@ -62,10 +65,19 @@ public static class GameSceneUi
     public static void BuildRefusal(Scene scene, string problem)
     {
         var canvas = MakeCanvas(scene);
-        Text(scene, canvas, "Problem", new Vector2(500, 300), new Vector2(0, 400), "游戏数据有误：\n" + problem, 26, Cream, TextAlign.Center);
-        MakeButton(scene, canvas, "HomeButton", new Vector2(230, 72), new Vector2(0, 700), "返回首页", new Color(0.45f, 0.36f, 0.6f),
-            () => scene.World.Scenes.Load(GameScene.HomeScene));
+        UiBuilder.Label(canvas, "Problem", "游戏数据有误：\n" + problem, new TextStyle(26, Cream), At(500, 300, 0, 400));
+        MakeButton(canvas, "HomeButton", "返回首页", HomeLook, At(230, 72, 0, 700), () => scene.World.Scenes.Load(Collapse.HomeScene.Name));
     }
+
+    private static Action<UiRect> At(float width, float height, float x, float y) =>
+        UiBuilder.At(Top, new Vector2(width, height), new Vector2(x, y));
+
+    private static ButtonStyle Look(Color fill) => new(fill, 22, new TextStyle(38))
+    {
+        Outline = 3,
+        OutlineColor = new Color(1, 1, 1, 0.6f),
+        CaptionBottom = UiEx.Button.ReleasedBottom,
+    };
 
     private static SceneObject MakeCanvas(Scene scene)
     {
@@ -75,80 +87,21 @@ public static class GameSceneUi
         return canvas;
     }
 
-    private static FadeGroup MakeScreen(Scene scene, SceneObject canvas, string name)
-    {
-        var screen = scene.CreateObject(name, canvas);
-        screen.AddComponent<UiRect>();
-        return screen.AddComponent<FadeGroup>();
-    }
+    private static FadeGroup MakeScreen(SceneObject canvas, string name) =>
+        UiBuilder.Rect(canvas, name).AddComponent<FadeGroup>();
 
-    private static SceneObject Box(Scene scene, SceneObject parent, string name, Vector2 size, Vector2 offset, Color color, float radius)
+    /// <summary>The label, carrying its own "pulse".</summary>
+    private static Label Pulsing(Label label, Action<AnimationController>? pulse = null)
     {
-        var box = scene.CreateObject(name, parent);
-        box.AddComponent<UiRect>(r => r.At(Top, size, offset));
-        box.AddComponent<Panel>(p =>
-        {
-            p.Color = color;
-            p.CornerRadius = radius;
-        });
-        return box;
-    }
-
-    /// <summary>A label that carries its own "pulse".</summary>
-    private static Label PulsingText(Scene scene, SceneObject parent, string name, Vector2 size, Vector2 offset, string text, float fontSize, Color color,
-        TextAlign align, Action<AnimationController> pulse)
-    {
-        var label = Text(scene, parent, name, size, offset, text, fontSize, color, align);
-        label.Owner.AddComponent<AnimationController>(pulse);
+        label.Owner.AddComponent<AnimationController>(pulse ?? HudAnimations.Setup);
         return label;
     }
 
-    private static Label Label(Scene scene, SceneObject parent, string name, string text, float size, Color color, TextAlign align)
+    /// <summary>A button whose caption sinks while it is held.</summary>
+    private static void MakeButton(SceneObject parent, string name, string caption, ButtonStyle look, Action<UiRect> place, Action clicked)
     {
-        var obj = scene.CreateObject(name, parent);
-        obj.AddComponent<UiRect>();
-        return obj.AddComponent<Label>(l =>
-        {
-            l.Text = text;
-            l.FontSize = size;
-            l.Color = color;
-            l.Align = align;
-        });
-    }
-
-    private static Label Text(Scene scene, SceneObject parent, string name, Vector2 size, Vector2 offset, string text, float fontSize, Color color, TextAlign align)
-    {
-        var obj = scene.CreateObject(name, parent);
-        obj.AddComponent<UiRect>(r => r.At(Top, size, offset));
-        return obj.AddComponent<Label>(l =>
-        {
-            l.Text = text;
-            l.FontSize = fontSize;
-            l.Color = color;
-            l.Align = align;
-        });
-    }
-
-    private static void MakeButton(Scene scene, SceneObject parent, string name, Vector2 size, Vector2 offset, string caption, Color color, Action clicked)
-    {
-        var obj = scene.CreateObject(name, parent);
-        obj.AddComponent<UiRect>(r => r.At(Top, size, offset));
-        obj.AddComponent<Panel>(p =>
-        {
-            p.Color = color;
-            p.CornerRadius = 22;
-            p.Outline = 3;
-            p.OutlineColor = new Color(1, 1, 1, 0.6f);
-        });
-        var captionObj = scene.CreateObject("Text", obj);
-        captionObj.AddComponent<UiRect>(r => r.OffsetMax = new Vector2(0, UiEx.Button.ReleasedBottom));
-        var label = captionObj.AddComponent<Label>(l =>
-        {
-            l.Text = caption;
-            l.FontSize = 38;
-            l.Color = Color.White;
-        });
-        obj.AddComponent<Engine.Button>().Clicked.AddListener(clicked);
-        obj.AddComponent<UiEx.Button>(b => b.buttonName = label);
+        var button = UiBuilder.Button(parent, name, caption, look, place, clicked);
+        var label = button.Owner.Find("Text")!.GetComponent<Label>();
+        button.Owner.AddComponent<UiEx.Button>(b => b.buttonName = label);
     }
 }

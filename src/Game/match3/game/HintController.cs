@@ -20,7 +20,7 @@ public sealed class HintController : SingletonComponent<HintController>
     public static bool paused;
 
     // Entries by gem, beside the list, so a large board is searched in linear time.
-    private readonly Dictionary<BaseGem, HintInfo> _byGem = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<BaseGem, HintInfo> byGem = new(ReferenceEqualityComparer.Instance);
     private static readonly Func<bool> IsPaused = static () => paused;
 
     public static bool hasHints => Hints.hints.Count > 0;
@@ -35,7 +35,7 @@ public sealed class HintController : SingletonComponent<HintController>
     {
         var self = Hints;
         self.hints.Clear();
-        self._byGem.Clear();
+        self.byGem.Clear();
         var w = BoardController.width;
         var h = BoardController.height;
         for (var y = 0; y < h; y++)
@@ -103,15 +103,6 @@ public sealed class HintController : SingletonComponent<HintController>
         self.hinting = null;
     }
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        if (instance == this)
-        {
-            paused = false;
-        }
-    }
-
     private void TryPair(BaseGem g, BaseGem? other)
     {
         if (other is null || other.type == g.type)
@@ -120,7 +111,7 @@ public sealed class HintController : SingletonComponent<HintController>
         }
 
         var h = GetHint(g, other);
-        if (h is not null && _byGem.TryAdd(h.gem, h))
+        if (h is not null && byGem.TryAdd(h.gem, h))
         {
             hints.Add(h);
         }
@@ -134,8 +125,8 @@ public sealed class HintController : SingletonComponent<HintController>
             return null;
         }
 
-        var a = _byGem.GetValueOrDefault(gem);
-        var b = _byGem.GetValueOrDefault(otherGem);
+        var a = byGem.GetValueOrDefault(gem);
+        var b = byGem.GetValueOrDefault(otherGem);
         BoardController.SwapGems(gem, otherGem);
         var m1 = gem.GetMatch();
         var m2 = otherGem.GetMatch();
@@ -163,5 +154,5 @@ public sealed class HintController : SingletonComponent<HintController>
         hinting = null;
     }
 
-    private static HintController Hints => instance ?? throw new InvalidOperationException("No hint controller in the scene.");
+    private static HintController Hints => RequiredInstance;
 }

@@ -6,7 +6,7 @@ namespace Match3;
 public sealed class SFXInstance : Component
 {
     private AudioSource? audioSource;
-    private bool _removing;
+    private bool removing;
 
     protected override void OnStarted()
     {
@@ -22,10 +22,10 @@ public sealed class SFXInstance : Component
         }
 
         audioSource.Mute = SoundController.soundMuted;
-        if (!audioSource.IsPlaying && !_removing)
+        if (!audioSource.IsPlaying && !removing)
         {
             // Scheduled once: asking again each frame would end at the same moment.
-            _removing = true;
+            removing = true;
             Owner.Destroy(0.5f);
         }
     }

@@ -152,5 +152,5 @@ public sealed class SoundController : SingletonComponent<SoundController>
         source.Stop();
     }
 
-    private static SoundController Sound => instance ?? throw new InvalidOperationException("No sound controller in the scene.");
+    private static SoundController Sound => RequiredInstance;
 }

@@ -36,17 +36,6 @@ public sealed class TouchController : SingletonComponent<TouchController>
         }
     }
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        if (instance == this)
-        {
-            // A scene built again starts with input on and nothing held.
-            cancel = false;
-            touchPosition = Vector3.Zero;
-        }
-    }
-
     protected override void OnFrame()
     {
         if (!cancel)

@@ -26,7 +26,7 @@ public sealed partial class UIController
     /// <summary>The screen shown now, for tests and tools.</summary>
     internal static FadeGroup? CurrentScreen => UI.currentScreen;
 
-    private Routine? _changing;
+    private Routine? changing;
 
     /// <summary>
     /// Starts a change, ending one still under way. Two changes side by side would work the same
@@ -35,8 +35,8 @@ public sealed partial class UIController
     /// </summary>
     private void ChangeScreen(IEnumerator<Wait?> change)
     {
-        _changing?.Stop();
-        _changing = StartRoutine(change);
+        changing?.Stop();
+        changing = StartRoutine(change);
     }
 
     private IEnumerator<Wait?> IEChangeScreen(FadeGroup target, Action? before, Action? after)

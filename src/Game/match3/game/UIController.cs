@@ -103,5 +103,5 @@ public sealed partial class UIController : SingletonComponent<UIController>
 
     private static void Trigger(SceneObject? obj) => obj?.GetComponent<AnimationController>()?.SetTrigger(Pulse);
 
-    private static UIController UI => instance ?? throw new InvalidOperationException("No match-three screens in the scene.");
+    private static UIController UI => RequiredInstance;
 }

@@ -1,0 +1,54 @@
+using System.Net;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using ReportServer.Security;
+using ReportServer.Storage;
+
+namespace ReportServer.Hosting;
+
+/// <summary>Creates the schema before the first request, says where the rows go, and warns when the
+/// development token is used where other machines can reach the server.</summary>
+public sealed class StartupService(ReportStore store, AccessTokenCheck token, IServer server,
+    IHostApplicationLifetime lifetime, ILogger<StartupService> log) : IHostedService
+{
+    public async Task StartAsync(CancellationToken cancellationToken)
+    {
+        await store.EnsureSchemaAsync(cancellationToken);
+        log.LogInformation("Reports are stored in the {Database}", store.Connector.Description);
+        lifetime.ApplicationStarted.Register(CheckAddresses);
+        lifetime.ApplicationStopping.Register(() => log.LogInformation("Stopping: finishing the requests in flight"));
+    }
+
+    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    private void CheckAddresses()
+    {
+        var addresses = server.Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
+        if (!token.IsDevelopmentToken)
+        {
+            return;
+        }
+        var open = addresses.Where(address => !IsLoopback(address)).ToList();
+        if (open.Count > 0)
+        {
+            log.LogWarning("The development access token is in use on {Addresses}, which other machines can reach; "
+                + "set ReportServer:AccessToken to a secret of your own", string.Join(", ", open));
+        }
+        else
+        {
+            log.LogInformation("Using the development access token (loopback only)");
+        }
+    }
+
+    public static bool IsLoopback(string address)
+    {
+        if (!Uri.TryCreate(address.Replace("://+", "://any", StringComparison.Ordinal).Replace("://*", "://any", StringComparison.Ordinal),
+            UriKind.Absolute, out var uri))
+        {
+            return false;
+        }
+        var host = uri.Host.Trim('[', ']');
+        return host.Equals("localhost", StringComparison.OrdinalIgnoreCase)
+            || (IPAddress.TryParse(host, out var ip) && IPAddress.IsLoopback(ip));
+    }
+}

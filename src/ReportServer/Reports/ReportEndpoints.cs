@@ -1,0 +1,58 @@
+using ReportServer.Security;
+using ReportServer.Storage;
+
+namespace ReportServer.Reports;
+
+/// <summary>The two requests the app makes: post one advert report, read a device's tallies.</summary>
+public static class ReportEndpoints
+{
+    public const string AddPath = "/jeecg-boot/ad/zhAd/add";
+    public const string ReportPath = "/jeecg-boot/ad/zhAd/report";
+
+    public static void Map(WebApplication app)
+    {
+        app.MapPost(AddPath, AddAsync).AddEndpointFilter<AccessTokenFilter>();
+        app.MapGet(ReportPath, ReportAsync).AddEndpointFilter<AccessTokenFilter>();
+    }
+
+    private static async Task<IResult> AddAsync(HttpContext http, ReportStore store, TimeProvider time,
+        ILogger<AdData> log, CancellationToken cancel)
+    {
+        var body = await BodyReader.ReadAsync(http.Request, AdDataReader.MaxBodyBytes, cancel);
+        if (body is null)
+        {
+            return Refuse(http, log, $"the body is larger than {AdDataReader.MaxBodyBytes / 1024} KB");
+        }
+        var read = AdDataReader.Read(body);
+        if (read.Data is null)
+        {
+            return Refuse(http, log, read.Error!);
+        }
+        // The receive time, not the device's own clock, decides which day and month a report counts for.
+        var received = time.GetUtcNow();
+        await store.AddAsync(read.Data, read.EcpmCents, received, LocalCalendar.Today(time), cancel);
+        return Answers.Ok(null, "stored", http);
+    }
+
+    private static async Task<IResult> ReportAsync(HttpContext http, ReportStore store, TimeProvider time,
+        ILogger<AdData> log, CancellationToken cancel)
+    {
+        var deviceId = http.Request.Query["deviceId"].ToString();
+        if (string.IsNullOrWhiteSpace(deviceId))
+        {
+            return Refuse(http, log, "\"deviceId\" is missing or empty");
+        }
+        if (deviceId.Contains('\0', StringComparison.Ordinal))
+        {
+            return Refuse(http, log, "\"deviceId\" holds a U+0000");
+        }
+        var tally = await store.TallyAsync(deviceId, LocalCalendar.Today(time), cancel);
+        return Answers.Ok(tally, "ok", http);
+    }
+
+    private static IResult Refuse(HttpContext http, ILogger log, string reason)
+    {
+        log.LogInformation("Refused {Method} {Path}: {Reason}", http.Request.Method, http.Request.Path.Value, reason);
+        return Answers.Error(StatusCodes.Status400BadRequest, reason, http);
+    }
+}

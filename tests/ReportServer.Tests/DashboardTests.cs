@@ -1,0 +1,153 @@
+using System.Net;
+using System.Text.RegularExpressions;
+
+namespace ReportServer.Tests;
+
+public sealed partial class DashboardTests : IDisposable
+{
+    private readonly ServerFactory _server = new();
+    private readonly ReportClient _client;
+
+    public DashboardTests() => _client = _server.Reports();
+
+    public void Dispose()
+    {
+        _client.Dispose();
+        try
+        {
+            _server.Log.AssertNoErrors();
+        }
+        finally
+        {
+            _server.Dispose();
+        }
+    }
+
+    [Fact]
+    public async Task Without_the_token_the_page_is_the_sign_in_form_and_shows_no_report()
+    {
+        await _client.AddAsync("secret-device", "1.00");
+        using var answer = await _client.Http.GetAsync("/");
+        Assert.Equal(HttpStatusCode.Unauthorized, answer.StatusCode);
+        var html = await answer.Content.ReadAsStringAsync();
+        Assert.Contains("<form method=\"post\" action=\"/login\">", html);
+        Assert.Contains("type=\"password\" name=\"token\"", html);
+        Assert.DoesNotContain("secret-device", html);
+    }
+
+    [Fact]
+    public async Task Signing_in_sets_an_http_only_cookie_that_is_not_the_token_and_opens_the_page()
+    {
+        await _client.AddAsync("phone-1", "2.00");
+        using var wrong = await SignInAsync("not-it");
+        Assert.Equal(HttpStatusCode.Unauthorized, wrong.StatusCode);
+        Assert.Contains("That is not the access token.", await wrong.Content.ReadAsStringAsync());
+        Assert.False(wrong.Headers.Contains("Set-Cookie"));
+
+        using var right = await SignInAsync(ServerFactory.Token);
+        Assert.Equal(HttpStatusCode.SeeOther, right.StatusCode);
+        Assert.Equal("/", right.Headers.Location?.ToString());
+        var cookie = Assert.Single(right.Headers.GetValues("Set-Cookie"));
+        Assert.Contains("httponly", cookie, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("samesite=lax", cookie, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain(ServerFactory.Token, cookie);
+
+        var html = await PageAsync(cookie.Split(';')[0]);
+        Assert.Contains("phone-1", html);
+        Assert.All(_server.Log.Texts, line => Assert.DoesNotContain(ServerFactory.Token, line));
+
+        using var forged = new HttpRequestMessage(HttpMethod.Get, "/");
+        forged.Headers.Add("Cookie", "report_session=" + ServerFactory.Token);
+        using var refused = await _client.Http.SendAsync(forged);
+        Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
+    }
+
+    [Fact]
+    public async Task The_page_shows_each_devices_tallies_and_the_fleets_days_as_charts()
+    {
+        await _client.AddAsync("phone-a", "10.00");
+        _server.Clock.Advance(TimeSpan.FromDays(2));
+        await _client.AddAsync("phone-a", "1.50");
+        await _client.AddAsync("phone-b", "2.25");
+
+        var html = await PageAsync();
+
+        Assert.Matches(@"<tr><td>phone-a</td><td>Test Phone</td><td>TwinPuzzle</td><td>direct</td><td class=""n"">1</td><td class=""n"">2</td><td class=""n"">11.50</td>", html);
+        Assert.Matches(@"<tr><td>phone-b</td>.*?<td class=""n"">1</td><td class=""n"">1</td><td class=""n"">2.25</td>", html);
+        Assert.Equal(30, BarPattern().Matches(html).Count);
+        Assert.Contains("<title>2026-03-14: 1</title>", html);
+        Assert.Contains("<title>2026-03-16: 2</title>", html);
+        Assert.Contains("<title>2026-03-16: 3.75</title>", html);
+        Assert.Matches(@"<path class=""line"" d=""M[\d. ]+(L[\d. ]+){29}""/>", html);
+        var tallest = Regex.Match(html, @"<rect class=""bar"" x=""[\d.]+"" y=""[\d.]+"" width=""[\d.]+"" height=""([\d.]+)""><title>2026-03-16");
+        Assert.True(double.Parse(tallest.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 100);
+    }
+
+    [Fact]
+    public async Task Values_from_reports_are_html_encoded()
+    {
+        await _client.AddAsync("<script>alert(1)</script>", "1.00", appName: "A&B \"quoted\"", sonChannel: "渠道'一'",
+            phoneType: "<img src=x onerror=alert(2)>");
+        var html = await PageAsync();
+        Assert.DoesNotContain("<script>", html);
+        Assert.DoesNotContain("<img", html);
+        Assert.Contains("&lt;script&gt;alert(1)&lt;/script&gt;", html);
+        Assert.Contains("&lt;img src=x onerror=alert(2)&gt;", html);
+        Assert.Contains("<option value=\"A&amp;B &quot;quoted&quot;\">A&amp;B &quot;quoted&quot;</option>", html);
+        Assert.Contains("渠道&#39;一&#39;", html);
+    }
+
+    [Fact]
+    public async Task The_page_filters_by_app_and_sub_channel()
+    {
+        await _client.AddAsync("puzzle-phone", "1.00", appName: "Puzzle", sonChannel: "store");
+        await _client.AddAsync("puzzle-web", "1.00", appName: "Puzzle", sonChannel: "web");
+        await _client.AddAsync("other-phone", "1.00", appName: "Other", sonChannel: "store");
+
+        var byApp = await PageAsync(query: "?app=Puzzle");
+        Assert.Contains("puzzle-phone", byApp);
+        Assert.Contains("puzzle-web", byApp);
+        Assert.DoesNotContain("<td>other-phone</td>", byApp);
+        Assert.Contains("<title>2026-03-14: 2</title>", byApp);
+
+        var both = await PageAsync(query: "?app=Puzzle&sub=store");
+        Assert.Contains("puzzle-phone", both);
+        Assert.DoesNotContain("<td>puzzle-web</td>", both);
+        Assert.Contains("<option value=\"store\" selected>", both);
+
+        var injected = await PageAsync(query: "?app=" + Uri.EscapeDataString("x' OR '1'='1"));
+        Assert.Contains("No reports this month.", injected);
+    }
+
+    [Fact]
+    public async Task Signing_out_clears_the_cookie()
+    {
+        using var answer = await _client.Http.PostAsync("/logout", null);
+        Assert.Equal(HttpStatusCode.SeeOther, answer.StatusCode);
+        Assert.Contains("report_session=;", Assert.Single(answer.Headers.GetValues("Set-Cookie")));
+    }
+
+    private async Task<HttpResponseMessage> SignInAsync(string token) =>
+        await _client.Http.PostAsync("/login", new FormUrlEncodedContent([new("token", token)]));
+
+    /// <summary>The dashboard as an operator sees it: signed in through the header, or with a cookie.</summary>
+    private async Task<string> PageAsync(string? cookie = null, string query = "")
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, "/" + query);
+        if (cookie is null)
+        {
+            request.Headers.Add("X-Access-Token", ServerFactory.Token);
+        }
+        else
+        {
+            request.Headers.Add("Cookie", cookie);
+        }
+        using var answer = await _client.Http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        Assert.Equal("no-store", answer.Headers.CacheControl?.ToString());
+        return await answer.Content.ReadAsStringAsync();
+    }
+
+    [GeneratedRegex(@"<rect class=""bar""")]
+    private static partial Regex BarPattern();
+}
