@@ -83,6 +83,26 @@ public sealed class NetworkTimeTests
         Assert.Equal(0x44332211u, NetworkTime.SwapEndianness(0xAABB_CCDD_1122_3344UL));
     }
 
+    [Fact]
+    public async Task TheNetworkCoolDownCountsAgainstTheServersClockAndAsksOnlyForAValidStoredTime()
+    {
+        using var server = new UdpTimeResponder(_ => UdpTimeResponder.Reply(To2024, 0));
+        using var host = new HeadlessHost(new WorldOptions { WallClock = _clock, Log = new Logger(_log), Config = new Dictionary<string, string> { [NetworkTime.ServersKey] = server.Address } });
+        var world = host.World;
+        var time = NetworkTime.For(world);
+
+        world.Settings.SetString("SavedTime", "20240101000130");
+        Assert.Equal(90f, await SaveTime.LoadNetTimeAsync(world, time), 3);
+
+        world.Settings.SetString("SavedTime", "");
+        Assert.Equal(0f, await SaveTime.LoadNetTimeAsync(world, time));
+        Assert.Equal(1, server.Requests);
+
+        await SaveTime.SaveNetTimesAsync(world, time, 60);
+        host.Step();
+        Assert.Equal("20240101000100", world.Settings.GetString("SavedTime"));
+    }
+
     [RealNtpFact]
     public async Task ARealServerOnLoopbackAnswersWithItsClock()
     {
