@@ -20,10 +20,11 @@ public static class AppCommand
         var package = new Option<string?>("--package") { Description = "The application identifier (package name).", HelpName = "ID" };
         var width = Pixels("--width", $"Window width in pixels (default 540, at least {WindowShell.MinWidth}).");
         var height = Pixels("--height", $"Window height in pixels (default 960, at least {WindowShell.MinHeight}).");
+        var reportUrl = new Option<string?>("--report-url") { Description = "Base URL of the advert report server (empty: no reports).", HelpName = "URL" };
 
         var root = new RootCommand("TwinPuzzle: a collapse puzzle and a match-three game.\n" + ExitCodes.Summary)
         {
-            scene, headless, frames, screenshot, after, dataDir, font, package, width, height,
+            scene, headless, frames, screenshot, after, dataDir, font, package, width, height, reportUrl,
         };
         root.SetAction(parse =>
         {
@@ -37,7 +38,8 @@ public static class AppCommand
                 parse.GetValue(font),
                 parse.GetValue(package),
                 parse.GetValue(width),
-                parse.GetValue(height));
+                parse.GetValue(height),
+                parse.GetValue(reportUrl));
             var (options, error) = AppConfiguration.Load(cli, warn: message => Console.Error.WriteLine("warning: " + message));
             if (options is null || error is not null)
             {

@@ -108,6 +108,7 @@ public static class AppConfiguration
         Put("App:PackageName", cli.PackageName);
         Put("Window:Width", cli.Width?.ToString(CultureInfo.InvariantCulture));
         Put("Window:Height", cli.Height?.ToString(CultureInfo.InvariantCulture));
+        Put("Report:BaseUrl", cli.ReportUrl);
         return values;
     }
 

@@ -11,4 +11,5 @@ public sealed record CommandLineValues(
     string? Font = null,
     string? PackageName = null,
     int? Width = null,
-    int? Height = null);
+    int? Height = null,
+    string? ReportUrl = null);

@@ -16,5 +16,6 @@ public static class GameScenes
         world.Scenes.Register(KestScene.Name, KestScene.Build);
         world.Scenes.Register(Match3.GameScene.Name, Match3.GameScene.Build);
         Services.DesktopControls.Install(world);
+        world.Scenes.Register(Ads.SdkScene.Name, Ads.SdkScene.Build);
     }
 }

@@ -45,7 +45,8 @@ public sealed class SceneLinkTests
         host.Step();
 
         Assert.Equal(to, host.World.Scenes.Active?.Name);
-        Assert.Equal(1, host.World.Scenes.LoadedCount);
+        // The advert shell's scene, loaded additively by the home scene, stays loaded beside it.
+        Assert.Single(host.World.Scenes.Loaded, s => s.Name != global::Ads.SdkScene.Name);
         Assert.Contains(host.World.FindAll<Component>(), c => c.GetType().Name == shown);
     }
 }

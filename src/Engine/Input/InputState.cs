@@ -19,13 +19,25 @@ public sealed class InputState
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    public bool PrimaryPressedThisFrame { get; private set; }
+    public bool PrimaryPressedThisFrame => !HeldByOverlay && RawPressed;
 
-    public bool PrimaryHeld { get; private set; }
+    public bool PrimaryHeld => !HeldByOverlay && RawHeld;
 
-    public bool PrimaryReleasedThisFrame { get; private set; }
+    public bool PrimaryReleasedThisFrame => !HeldByOverlay && RawReleased;
 
-    public int TouchCount => _touches.Count;
+    public int TouchCount => HeldByOverlay ? 0 : _touches.Count;
+
+    /// <summary>
+    /// While set (a full-window overlay is up), game code sees no presses, releases or touches;
+    /// the UI still gets them, so only the overlay's own controls react.
+    /// </summary>
+    public bool HeldByOverlay { get; set; }
+
+    internal bool RawPressed { get; private set; }
+
+    internal bool RawHeld { get; private set; }
+
+    internal bool RawReleased { get; private set; }
 
     public IReadOnlyList<string> Typed => _typed;
 
@@ -50,9 +62,9 @@ public sealed class InputState
     internal void Update(RawInput raw)
     {
         PointerPosition = raw.PointerPosition;
-        PrimaryPressedThisFrame = raw.PrimaryPressed;
-        PrimaryReleasedThisFrame = raw.PrimaryReleased;
-        PrimaryHeld = raw.PrimaryHeld;
+        RawPressed = raw.PrimaryPressed;
+        RawReleased = raw.PrimaryReleased;
+        RawHeld = raw.PrimaryHeld;
         _typed.Clear();
         _typed.AddRange(raw.Typed);
         _keys.Clear();

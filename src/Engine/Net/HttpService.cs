@@ -79,7 +79,8 @@ public sealed class HttpService : IDisposable
             return call;
         }
 
-        _ = RunAsync(call, request);
+        // The client's set-up and the synchronous start of a send (tens of milliseconds on first use) stay off the caller's frame.
+        _ = Task.Run(() => RunAsync(call, request));
         return call;
     }
 

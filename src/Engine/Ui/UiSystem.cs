@@ -57,12 +57,14 @@ public sealed class UiSystem
     internal void HandleInput()
     {
         var input = _world.Input;
-        if (Focused is null && input.WasPressed(GameKey.Escape) && CurrentBack is { } back)
+        // Escape goes to the newest back handler, never past an overlay that holds the input.
+        if (Focused is null && !input.HeldByOverlay && input.WasPressed(GameKey.Escape) && CurrentBack is { } back)
         {
             Invoke(back.Invoked);
         }
 
-        if (input.PrimaryPressedThisFrame)
+        // The UI reads the raw pointer: an overlay that holds the games' input still has its own controls.
+        if (input.RawPressed)
         {
             var target = TargetAt(input.PointerPosition);
             Focus(target as TextField);
@@ -74,7 +76,7 @@ public sealed class UiSystem
             }
         }
 
-        if ((input.PrimaryReleasedThisFrame || !input.PrimaryHeld) && _pressed is { } pressed)
+        if ((input.RawReleased || !input.RawHeld) && _pressed is { } pressed)
         {
             _pressed = null;
             pressed.IsPressed = false;

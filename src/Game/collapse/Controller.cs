@@ -3,7 +3,7 @@ using Game;
 namespace Collapse;
 
 /// <summary>The home board. On one installation its label reads "仓库：" instead of its usual prefix.</summary>
-public sealed class Controller : CollapseBoard
+public sealed partial class Controller : CollapseBoard
 {
     private const string WarehousePackage = "cn.morvantiel.cc";
 

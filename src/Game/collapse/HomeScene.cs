@@ -9,7 +9,9 @@ public static class HomeScene
 
     public static void Build(Scene scene)
     {
-        CollapseSceneBuilder.Build<Controller>(scene, new Color(0.13f, 0.15f, 0.25f));
+        var board = CollapseSceneBuilder.Build<Controller>(scene, new Color(0.13f, 0.15f, 0.25f));
+        Controller.AddAdControls(scene, board);
+        scene.CreateObject("StartSdk").AddComponent<Ads.StartSdk>();
         CollapseSceneBuilder.AddControl(scene, "MatchThreeButton", "三消游戏", -128, () => scene.World.Scenes.Load(Match3.GameScene.Name));
         CollapseSceneBuilder.AddControl(scene, "PlainBoardButton", "经典棋盘", 128, () => scene.World.Scenes.Load(KestScene.Name));
     }

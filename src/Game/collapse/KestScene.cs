@@ -12,5 +12,6 @@ public static class KestScene
         CollapseSceneBuilder.Build<KestController>(scene, new Color(0.11f, 0.19f, 0.22f));
         var home = CollapseSceneBuilder.AddControl(scene, "HomeButton", "返回首页", 0, () => scene.World.Scenes.Load(HomeScene.Name));
         Utilities.BackKey.Follows(home);
+        scene.CreateObject("StartSdk").AddComponent<Ads.StartSdk>();
     }
 }

@@ -31,6 +31,19 @@ public sealed class AppConfigurationTests : IDisposable
     }
 
     [Fact]
+    public void The_report_server_comes_from_the_command_line_and_its_token_from_the_environment()
+    {
+        File.WriteAllText(Path.Combine(_dir, "appsettings.json"), """{ "Report": { "BaseUrl": "http://file.example", "AccessToken": "" } }""");
+        var environment = new Dictionary<string, string?> { ["TWINPUZZLE_Report__AccessToken"] = "a.b.c" };
+
+        var (options, error) = AppConfiguration.Load(new CommandLineValues(ReportUrl: "http://127.0.0.1:8080"), _dir, environment);
+
+        Assert.Null(error);
+        Assert.Equal("http://127.0.0.1:8080", options!.Values["Report:BaseUrl"]);
+        Assert.Equal("a.b.c", options.Values["Report:AccessToken"]);
+    }
+
+    [Fact]
     public void A_broken_settings_file_is_reported_and_the_defaults_used()
     {
         File.WriteAllText(Path.Combine(_dir, "appsettings.json"), """{ "Window": { "Width": 6""");

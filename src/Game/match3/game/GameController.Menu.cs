@@ -24,7 +24,10 @@ public sealed partial class GameController
             }
         }
 
-        // The operator panel comes with the advert shell; until then there is nothing to show here.
+        if (Ads.SimpleSdkManager.instance is { isVip: true })
+        {
+            Ads.VipPanel.instance?.Owner.SetActive(true);
+        }
     }
 
     private IEnumerator<Wait?> IEChangeGem()

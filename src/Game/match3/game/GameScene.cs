@@ -56,6 +56,7 @@ public static class GameScene
         game.AddComponent<KeyboardPlay>();
         game.AddComponent<HintMarkers>();
         scene.CreateObject("Sound").AddComponent<SoundController>();
+        scene.CreateObject("StartSdk").AddComponent<Ads.StartSdk>();
         GameSceneUi.Build(scene, controller, cells);
     }
 

@@ -15,6 +15,7 @@ public static class GameSceneUi
     private static readonly Vector2 LeftMiddle = new(0, 0.5f);
     private static readonly ButtonStyle StartLook = Look(new Color(0.3f, 0.68f, 0.32f));
     private static readonly ButtonStyle HomeLook = Look(new Color(0.45f, 0.36f, 0.6f));
+    private static readonly ButtonStyle AdLook = Look(new Color(0.85f, 0.45f, 0.2f)) with { Caption = new TextStyle(32) };
 
     public static void Build(Scene scene, GameController game, SceneObject cells)
     {
@@ -50,6 +51,7 @@ public static class GameSceneUi
         var combo = Pulsing(UiBuilder.Label(comboFade.Owner, "comboScoreText", "", new TextStyle(34, new Color(0.7f, 1f, 0.55f), TextAlign.Right), At(200, 50, -80, 205)));
         combo.GetComponent<UiRect>()!.Pivot = RightMiddle;
         var multiplier = UiBuilder.Label(comboFade.Owner, "comboMultiplierText", "", new TextStyle(34, new Color(1f, 0.6f, 0.3f), TextAlign.Left), At(200, 50, 120, 205));
+        MakeButton(play.Owner, "AdButton", "看广告 +120秒", AdLook, At(260, 68, 0, 900), game.PlayAd);
         var msg = Pulsing(UiBuilder.Label(play.Owner, "msgText", "", new TextStyle(56, Gold), At(520, 100, 0, 800)), HudAnimations.SetupMessage);
 
         scene.CreateObject("UI").AddComponent<UIController>(ui =>

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Ads;
+using Engine;
+using Utilities;
+
+namespace Collapse;
+
+/// <summary>The home board's two ways into the advert shell: skip a level by an advert, and open the operator panel.</summary>
+public sealed partial class Controller
+{
+    public void ShowVipPanel()
+    {
+        if (SimpleSdkManager.instance is { isVip: true } && VipPanel.instance is { } panel)
+        {
+            panel.Owner.SetActive(true);
+        }
+    }
+
+    public void PlayAdToNextLevel()
+    {
+        Log.Info("PlayAdToNextLevel");
+        var sdk = SimpleSdkManager.instance;
+        if (sdk?.Provider is null)
+        {
+            return;
+        }
+
+        if (sdk.isVip)
+        {
+            LevelSuccess();
+        }
+        else if (sdk.HasRewardAdReady())
+        {
+            sdk.PlayRewardAd("", OnAdFinish);
+        }
+        else
+        {
+            sdk.LoadRewardAd();
+        }
+    }
+
+    private void OnAdFinish(bool isRewarded)
+    {
+        if (isRewarded && !IsDestroyed)
+        {
+            LevelSuccess();
+        }
+    }
+
+    private static readonly ButtonStyle CornerLook = new(new Color(0.85f, 0.45f, 0.2f), 20, new TextStyle(22));
+
+    /// <summary>The two controls, small, either side of the level band.</summary>
+    internal static void AddAdControls(Scene scene, Controller board)
+    {
+        var canvas = scene.FindRoot("Canvas")!;
+        var size = new Vector2(96, 84);
+        UiBuilder.Button(canvas, "AdSkipButton", "看广告\n跳关", CornerLook, UiBuilder.At(new Vector2(0.5f, 0), size, new Vector2(-212, 76)), board.PlayAdToNextLevel);
+        UiBuilder.Button(canvas, "VipPanelButton", "运营\n面板", CornerLook, UiBuilder.At(new Vector2(0.5f, 0), size, new Vector2(212, 76)), board.ShowVipPanel);
+    }
+}

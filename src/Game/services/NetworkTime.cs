@@ -1,0 +1,172 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Engine;
+
+namespace Services;
+
+/// <summary>
+/// Asks NTP servers (client mode over UDP) for the time, one after another or all at once.
+/// Every query runs on worker threads and is bounded by its time-out. A query that fails yields
+/// <see cref="NoTime"/>, so the pools go on to the other servers and fall back to the device
+/// clock only when all of them failed.
+/// </summary>
+public sealed class NetworkTime
+{
+    public const int DefaultTimeoutMilliseconds = 2000;
+
+    public const int DefaultPort = 123;
+
+    /// <summary>Where the list comes from in the configuration: host names, each optionally with ":port", comma-separated.</summary>
+    public const string ServersKey = "Ntp:Servers";
+
+    /// <summary>The answer that counts as none.</summary>
+    public static readonly DateTime NoTime = DateTime.MinValue;
+
+    // Public pools and cloud time servers; the first is asked again as the eighth.
+    private static readonly string[] DefaultServers =
+    [
+        "ntp.aliyun.com", "time.windows.com", "time.apple.com", "pool.ntp.org", "cn.pool.ntp.org",
+        "time.cloudflare.com", "time.google.com", "ntp.aliyun.com", "ntp.tencent.com", "time.nist.gov",
+        "asia.pool.ntp.org",
+    ];
+
+    private static readonly DateTime NtpEpoch = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    private readonly Logger log;
+    private readonly TimeProvider clock;
+
+    public NetworkTime(IReadOnlyList<string> servers, Logger log, TimeProvider clock, int timeoutMilliseconds = DefaultTimeoutMilliseconds)
+    {
+        Servers = servers;
+        this.log = log;
+        this.clock = clock;
+        TimeoutMilliseconds = timeoutMilliseconds;
+    }
+
+    public IReadOnlyList<string> Servers { get; }
+
+    public int TimeoutMilliseconds { get; }
+
+    /// <summary>The list from the world's configuration, or the built-in public servers.</summary>
+    public static NetworkTime For(World world)
+    {
+        var servers = world.Config.TryGetValue(ServersKey, out var text) && !string.IsNullOrWhiteSpace(text)
+            ? text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            : DefaultServers;
+        return new NetworkTime(servers, world.Log, world.WallClock);
+    }
+
+    /// <summary>Servers in list order; the first that answers wins, else the device clock.</summary>
+    public async Task<DateTime> GetNetworkTimePoolAsync()
+    {
+        foreach (var server in Servers)
+        {
+            var t = await GetNetworkTimeAsync(server, TimeoutMilliseconds).ConfigureAwait(false);
+            if (t != NoTime)
+            {
+                log.Info("获取网络时间：" + t.ToString(CultureInfo.CurrentCulture));
+                return t;
+            }
+        }
+
+        return DeviceClockFallback();
+    }
+
+    /// <summary>All servers at once; the first good answer wins, else the device clock.</summary>
+    public async Task<DateTime> GetNetworkTimeAsyncPool()
+    {
+        var pending = Servers.Select(server => Task.Run(() => GetNetworkTimeAsync(server, TimeoutMilliseconds))).ToList();
+        while (pending.Count > 0)
+        {
+            var done = await Task.WhenAny(pending).ConfigureAwait(false);
+            pending.Remove(done);
+            var t = await done.ConfigureAwait(false);
+            if (t != NoTime)
+            {
+                log.Info("获取网络时间：" + t.ToString(CultureInfo.CurrentCulture));
+                return t;
+            }
+        }
+
+        return DeviceClockFallback();
+    }
+
+    /// <summary>One query: the server's transmit time in local time, or <see cref="NoTime"/>.</summary>
+    public async Task<DateTime> GetNetworkTimeAsync(string ntpServer, int timeoutMilliseconds)
+    {
+        using var timeout = new CancellationTokenSource(timeoutMilliseconds);
+        try
+        {
+            var (host, port) = SplitPort(ntpServer);
+            var addresses = await Dns.GetHostAddressesAsync(host, AddressFamily.InterNetwork, timeout.Token).ConfigureAwait(false);
+            if (addresses.Length == 0)
+            {
+                throw new SocketException((int)SocketError.HostNotFound);
+            }
+
+            using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            await socket.ConnectAsync(new IPEndPoint(addresses[0], port), timeout.Token).ConfigureAwait(false);
+            var request = new byte[48];
+            request[0] = 0x1B;
+            await socket.SendAsync(request, SocketFlags.None, timeout.Token).ConfigureAwait(false);
+            // Room for more than a reply, so an oversized answer shows as such instead of being cut to size.
+            var reply = new byte[64];
+            var received = await socket.ReceiveAsync(reply, SocketFlags.None, timeout.Token).ConfigureAwait(false);
+            if (received != 48)
+            {
+                throw new InvalidDataException($"the reply has {received} bytes instead of 48");
+            }
+
+            return ToLocal(TransmitTime(reply));
+        }
+        catch (OperationCanceledException)
+        {
+            log.Info($"获取网络时间失败: no reply from {ntpServer} within {timeoutMilliseconds} ms");
+        }
+        catch (Exception e) when (e is SocketException or InvalidDataException or ArgumentException or FormatException)
+        {
+            log.Info("获取网络时间失败: " + e.Message);
+        }
+
+        return NoTime;
+    }
+
+    /// <summary>The reply's transmit timestamp (bytes 40 to 47, big-endian seconds and fraction since 1900) in UTC.</summary>
+    public static DateTime TransmitTime(ReadOnlySpan<byte> reply)
+    {
+        ulong seconds = BinaryPrimitives.ReadUInt32BigEndian(reply[40..]);
+        ulong fraction = BinaryPrimitives.ReadUInt32BigEndian(reply[44..]);
+        var milliseconds = seconds * 1000 + fraction * 1000 / 0x1_0000_0000UL;
+        return NtpEpoch.AddMilliseconds(milliseconds);
+    }
+
+    /// <summary>The low 32 bits with their byte order reversed.</summary>
+    public static uint SwapEndianness(ulong x) => BinaryPrimitives.ReverseEndianness((uint)x);
+
+    private DateTime ToLocal(DateTime utc) => TimeZoneInfo.ConvertTimeFromUtc(utc, clock.LocalTimeZone);
+
+    private DateTime DeviceClockFallback()
+    {
+        var now = clock.GetLocalNow().DateTime;
+        log.Info("获取系统时间：" + now.ToString(CultureInfo.CurrentCulture));
+        return now;
+    }
+
+    private static (string Host, int Port) SplitPort(string server)
+    {
+        var colon = server.LastIndexOf(':');
+        if (colon > 0 && colon < server.Length - 1 && server.IndexOf(':') == colon)
+        {
+            if (!int.TryParse(server[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port is < 1 or > 65535)
+            {
+                throw new FormatException($"\"{server}\" has no valid port");
+            }
+
+            return (server[..colon], port);
+        }
+
+        return (server, DefaultPort);
+    }
+}

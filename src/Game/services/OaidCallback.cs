@@ -1,0 +1,17 @@
+using Engine;
+
+namespace Services;
+
+/// <summary>The OAID library's answer (its IGetter interface); it only logs.</summary>
+public sealed class OaidCallback
+{
+    public const string InterfaceName = "com.github.gzuliyujiang.oaid.IGetter";
+
+    private readonly Logger log;
+
+    public OaidCallback(Logger log) => this.log = log;
+
+    public void onOAIDGetComplete(string result) => log.Info("AndroidDeviceInfo 获取OAID/AAID " + result);
+
+    public void onOAIDGetError(object? _) => log.Info("AndroidDeviceInfo 获取OAID/AAID失败");
+}

@@ -1,0 +1,115 @@
+#!/usr/bin/env bash
+# The advert shell in the real window, driven with xdotool under Xvfb against recorder.py, the
+# report-server stand-in on loopback. Screenshots and records go to OUT (default /tmp/twinpuzzle-e2e).
+# usage: tests/EndToEnd/run.sh [operator|limit|release|kill|all]
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+OUT=${OUT:-/tmp/twinpuzzle-e2e}
+APP=src/App/bin/Release/net10.0/TwinPuzzle
+PORT=${PORT:-18779}
+DISPLAY_NUM=${DISPLAY_NUM:-:93}
+mkdir -p "$OUT"
+export DISPLAY=$DISPLAY_NUM
+TODAY=$(date +%Y%m%d)
+MONTH=$(date +%Y%m)
+pids=()
+cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || :; done; }
+trap cleanup EXIT
+
+Xvfb "$DISPLAY_NUM" -screen 0 1280x1024x24 >/dev/null 2>&1 & pids+=($!)
+sleep 1
+python3 tests/EndToEnd/recorder.py "$PORT" "$OUT/record.jsonl" & pids+=($!)
+
+APP_PID=""
+WID=""
+start_app() { # data-dir package [extra env...]
+  local dir=$1 package=$2; shift 2
+  env TWINPUZZLE_Report__AccessToken=e2e.token.value TWINPUZZLE_Report__WhatIsMyIpUrl="http://127.0.0.1:$PORT/ip" \
+    TWINPUZZLE_Ads__ShowSeconds=5 TWINPUZZLE_Ads__LoadSeconds=1-1 TWINPUZZLE_Ads__EcpmToast=true "$@" \
+    "$APP" --data-dir "$dir" --package "$package" --report-url "http://127.0.0.1:$PORT" >>"$OUT/app.out" 2>&1 &
+  APP_PID=$!
+  for _ in $(seq 50); do
+    WID=$(xdotool search --pid "$APP_PID" --name TwinPuzzle 2>/dev/null | head -1 || :)
+    [ -n "$WID" ] && break
+    sleep 0.2
+  done
+  [ -n "$WID" ] || { echo "no window"; exit 1; }
+  sleep 1.5
+}
+stop_app() { kill "$APP_PID" 2>/dev/null || :; wait "$APP_PID" 2>/dev/null || :; }
+click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.15; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; }
+shot() { import -window "$WID" "$OUT/$1.png"; echo "shot $1"; }
+setting() { python3 -c 'import json,sys; d=json.load(open(sys.argv[1])); v=d.get(sys.argv[2]); print("" if v is None else list(v.values())[0])' "$1/settings.json" "$2"; }
+posts() { grep -c '"POST"' "$OUT/record.jsonl" || :; }
+
+# Places in the 540 x 960 window (reference layout).
+AD_BUTTON=(270 790); CLOSE=(270 787); SKIP=(450 90); SKIP_LEVEL=(58 76); MATCH3=(142 886); START=(270 700); PLUS120=(270 900)
+
+operator() {
+  local dir; dir=$(mktemp -d)
+  start_app "$dir" com.twinpuzzle.studio
+  shot op-01-panel
+  click "${AD_BUTTON[@]}"; sleep 1; shot op-02-advert
+  sleep 4.5; shot op-03-countdown-over; click "${CLOSE[@]}"; sleep 1.5; shot op-04-rewarded
+  sleep 30; shot op-05-cooldown-running
+  click "${AD_BUTTON[@]}"; sleep 0.3; shot op-06-too-soon
+  sleep 62; shot op-07-loaded
+  click "${AD_BUTTON[@]}"; sleep 1; click "${SKIP[@]}"; sleep 1.5; shot op-08-skipped
+  stop_app
+  echo "operator: day count $(setting "$dir" "PlayAdCount$TODAY"), last eCPM $(setting "$dir" lastEcpmKey), month total $(setting "$dir" MonthTotal), posts $(posts)"
+}
+
+limit() {
+  local dir; dir=$(mktemp -d)
+  printf '{"PlayAdCount%s":{"int":99},"PlayAdCount%s":{"int":120}}' "$TODAY" "$MONTH" >"$dir/settings.json"
+  start_app "$dir" com.twinpuzzle.operator
+  sleep 2.5; click "${AD_BUTTON[@]}"; sleep 6; click "${CLOSE[@]}"; sleep 1.5; shot limit-01-reached
+  stop_app
+  echo "limit: day count $(setting "$dir" "PlayAdCount$TODAY"), month $(setting "$dir" "PlayAdCount$MONTH")"
+}
+
+release() {
+  local dir; dir=$(mktemp -d)
+  start_app "$dir" com.twinpuzzle.app
+  shot rel-01-no-panel
+  click "${SKIP_LEVEL[@]}"; sleep 1; shot rel-02-advert; sleep 5; click "${CLOSE[@]}"; sleep 1; shot rel-03-level-skipped
+  click "${MATCH3[@]}"; sleep 2; click "${START[@]}"; sleep 2; shot rel-04-game
+  click "${PLUS120[@]}"; sleep 1; shot rel-05-advert; sleep 5; click "${CLOSE[@]}"; sleep 1; shot rel-06-plus120
+  stop_app
+  echo "release: level $(setting "$dir" level)"
+}
+
+# Adverts one after another with no cool-down, the app killed at random moments and started again:
+# the stored counts must stay readable and never exceed the adverts closed with a reward.
+kill_run() {
+  local dir rewarded=0; dir=$(mktemp -d)
+  for round in $(seq 6); do
+    start_app "$dir" com.twinpuzzle.studio TWINPUZZLE_Ads__CoolDownSeconds=0 TWINPUZZLE_Ads__ShowSeconds=1
+    for _ in $(seq $((RANDOM % 4 + 1))); do
+      click "${AD_BUTTON[@]}"; sleep 1.4; click "${CLOSE[@]}"; rewarded=$((rewarded + 1)); sleep 0.$((RANDOM % 9 + 1))
+    done
+    click "${AD_BUTTON[@]}"; sleep "0.$((RANDOM % 9 + 1))"
+    kill -9 "$APP_PID"; wait "$APP_PID" 2>/dev/null || :
+    rm -f "$dir/instance.lock"
+    python3 - "$dir" "$TODAY" "$MONTH" "$rewarded" <<'PY'
+import json, re, sys
+d, today, month, rewarded = sys.argv[1], sys.argv[2], sys.argv[3], int(sys.argv[4])
+s = json.load(open(d + "/settings.json"))
+day = s.get("PlayAdCount" + today, {}).get("int", 0)
+mon = s.get("PlayAdCount" + month, {}).get("int", 0)
+last = s.get("lastEcpmKey", {}).get("string", "0.00")
+total = s.get("MonthEcpmKey" + month, {}).get("string", "0.00")
+ok = day <= rewarded and mon == day and re.fullmatch(r"\d+\.\d\d", last) and re.fullmatch(r"\d+\.\d\d", total)
+print(f"kill: rewarded closes {rewarded}, stored day {day} month {mon}, last {last}, month eCPM {total}: {'ok' if ok else 'WRONG'}")
+sys.exit(0 if ok else 1)
+PY
+  done
+}
+
+case "${1:-all}" in
+  operator) operator ;;
+  limit) limit ;;
+  release) release ;;
+  kill) kill_run ;;
+  all) release; limit; kill_run; operator ;;
+esac

@@ -1,0 +1,113 @@
+using Ads;
+using Engine;
+using Match3;
+
+namespace Game.Tests.Ads;
+
+public sealed class GameHookTests
+{
+    [Fact]
+    public void InOperatorModeALevelIsSkippedWithoutAnAdvert()
+    {
+        using var shell = new ShellHost(ShellHost.Studio).Ready();
+        var board = shell.Host.Find<global::Collapse.Controller>()!;
+        var level = board.level;
+
+        board.PlayAdToNextLevel();
+
+        Assert.Equal(level + 1, board.level);
+        Assert.Equal(0, shell.Provider.Shows);
+        Assert.Contains("PlayAdToNextLevel", shell.Infos);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OtherwiseALevelIsSkippedOnlyWhenTheAdvertRewards(bool reward)
+    {
+        using var shell = new ShellHost(ShellHost.Release).Ready();
+        var board = shell.Host.Find<global::Collapse.Controller>()!;
+        var level = board.level;
+
+        board.PlayAdToNextLevel();
+        Assert.Equal(level, board.level);
+        shell.Provider.Close(reward);
+
+        Assert.Equal(reward ? level + 1 : level, board.level);
+    }
+
+    [Fact]
+    public void WithNoAdvertReadyALoadIsAskedForAndTheLevelStays()
+    {
+        using var shell = new ShellHost(ShellHost.Release).Ready();
+        var board = shell.Host.Find<global::Collapse.Controller>()!;
+        shell.Provider.Ready = false;
+        shell.Provider.LoadsAtOnce = false;
+        var loads = shell.Provider.Loads;
+
+        board.PlayAdToNextLevel();
+
+        Assert.Equal(loads + 1, shell.Provider.Loads);
+        Assert.Equal(1, board.level);
+        Assert.False(shell.Provider.IsShowing);
+    }
+
+    [Theory]
+    [InlineData(ShellHost.Studio, true)]
+    [InlineData(ShellHost.Release, false)]
+    public void ThePanelControlOpensThePanelOnlyInOperatorMode(string package, bool opens)
+    {
+        using var shell = new ShellHost(package).Ready();
+        shell.Panel.Owner.SetActive(false);
+
+        shell.Host.Find<global::Collapse.Controller>()!.ShowVipPanel();
+
+        Assert.Equal(opens, shell.Panel.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnAdvertInTheMatchThreeGameAddsTwoMinutes()
+    {
+        using var shell = new ShellHost(ShellHost.Studio, scene: GameScene.Name).Ready();
+        shell.Host.Find<GameController>()!.StartGame();
+        shell.Pass(2);
+        var left = GameController.timeLeft;
+
+        shell.Host.Find<GameController>()!.PlayAd();
+        shell.Provider.Close(true);
+
+        Assert.Equal(left + 120, GameController.timeLeft, 3);
+        Assert.Equal(0, shell.Ads.playAdCount);
+        shell.Host.Find<GameController>()!.PlayAd();
+        Assert.False(shell.Provider.IsShowing);
+    }
+
+    [Fact]
+    public void TheMatchThreeClockStandsStillUnderTheTestAdvert()
+    {
+        using var shell = new ShellHost(ShellHost.Studio, new() { ["Ads:LoadSeconds"] = "1-1", ["Ads:ShowSeconds"] = "5" }, scene: GameScene.Name, desktopProvider: true);
+        shell.Pass(5);
+        shell.Host.Find<GameController>()!.StartGame();
+        shell.Pass(2);
+        var left = GameController.timeLeft;
+
+        shell.Host.Find<GameController>()!.PlayAd();
+        shell.Host.StepSeconds(5.5f);
+        Assert.Equal(left, GameController.timeLeft);
+        var overlay = ((DesktopAdProvider)shell.Sdk.Provider!).overlay!;
+        shell.Host.Click(overlay.closeButton!);
+
+        Assert.InRange(GameController.timeLeft, left + 119, left + 120);
+    }
+
+    [Fact]
+    public void TheMainScreenGemLoopBringsThePanelUpInOperatorMode()
+    {
+        using var shell = new ShellHost(ShellHost.Studio, scene: GameScene.Name).Ready();
+        shell.Panel.Owner.SetActive(false);
+
+        GameController.ShowGemMenu(false);
+
+        Assert.True(shell.Panel.Owner.ActiveSelf);
+    }
+}

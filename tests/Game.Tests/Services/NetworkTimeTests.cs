@@ -1,0 +1,119 @@
+using Engine;
+using Microsoft.Extensions.Time.Testing;
+using Services;
+
+namespace Game.Tests.Services;
+
+public sealed class NetworkTimeTests
+{
+    // Seconds from 1900-01-01 to 2024-01-01 (UTC).
+    private const uint To2024 = 3_913_056_000;
+
+    private readonly LogCapture _log = new();
+    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 3, 10, 12, 0, 0, TimeSpan.Zero));
+
+    public NetworkTimeTests() => _clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+
+    [Fact]
+    public async Task ATransmitTimestampIsReadAsSecondsAndFractionSince1900()
+    {
+        using var server = new UdpTimeResponder(request => request.Length == 48 && request[0] == 0x1B ? UdpTimeResponder.Reply(To2024, 1u << 31) : null);
+
+        var time = await Client(server.Address).GetNetworkTimeAsync(server.Address, 2000);
+
+        Assert.Equal(new DateTime(2024, 1, 1, 0, 0, 0, 500), time);
+    }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(60)]
+    public async Task AReplyOfTheWrongSizeYieldsNoTime(int size)
+    {
+        using var server = new UdpTimeResponder(_ => UdpTimeResponder.Reply(To2024, 0).Concat(new byte[16]).Take(size).ToArray());
+
+        var time = await Client(server.Address).GetNetworkTimeAsync(server.Address, 2000);
+
+        Assert.Equal(NetworkTime.NoTime, time);
+        Assert.Contains(_log.TextsOf(LogLevel.Info), line => line.StartsWith("获取网络时间失败: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task ASilentServerYieldsNoTimeAfterTheTimeOut()
+    {
+        using var server = new UdpTimeResponder(_ => null);
+
+        var time = await Client(server.Address).GetNetworkTimeAsync(server.Address, 300);
+
+        Assert.Equal(NetworkTime.NoTime, time);
+        Assert.Equal(1, server.Requests);
+        Assert.Contains(_log.TextsOf(LogLevel.Info), line => line.StartsWith("获取网络时间失败: ", StringComparison.Ordinal) && line.Contains("300 ms"));
+    }
+
+    [Fact]
+    public async Task BothPoolsGoPastFailedServersToOneThatAnswers()
+    {
+        using var silent = new UdpTimeResponder(_ => null);
+        using var broken = new UdpTimeResponder(_ => new byte[12]);
+        using var good = new UdpTimeResponder(_ => UdpTimeResponder.Reply(To2024, 0));
+        var client = Client(silent.Address, broken.Address, "127.0.0.1:notaport", good.Address);
+
+        Assert.Equal(new DateTime(2024, 1, 1), await client.GetNetworkTimePoolAsync());
+        Assert.Equal(new DateTime(2024, 1, 1), await client.GetNetworkTimeAsyncPool());
+        Assert.Contains(_log.TextsOf(LogLevel.Info), line => line.StartsWith("获取网络时间：", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task WhenEveryServerFailsThePoolsFallBackToTheDeviceClock()
+    {
+        using var silent = new UdpTimeResponder(_ => null);
+        using var broken = new UdpTimeResponder(_ => new byte[47]);
+        var client = Client(silent.Address, broken.Address);
+
+        Assert.Equal(_clock.GetLocalNow().DateTime, await client.GetNetworkTimePoolAsync());
+        Assert.Equal(_clock.GetLocalNow().DateTime, await client.GetNetworkTimeAsyncPool());
+        Assert.Equal(2, _log.TextsOf(LogLevel.Info).Count(line => line.StartsWith("获取系统时间：", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TheServerListIsASettingWhoseEntriesMayCarryAPort()
+    {
+        using var world = new World(new WorldOptions { Config = new Dictionary<string, string> { [NetworkTime.ServersKey] = "127.0.0.1:12345, time.example" } });
+
+        Assert.Equal(["127.0.0.1:12345", "time.example"], NetworkTime.For(world).Servers);
+        Assert.Equal(0x44332211u, NetworkTime.SwapEndianness(0xAABB_CCDD_1122_3344UL));
+    }
+
+    [Fact]
+    public async Task TheNetworkCoolDownCountsAgainstTheServersClockAndAsksOnlyForAValidStoredTime()
+    {
+        using var server = new UdpTimeResponder(_ => UdpTimeResponder.Reply(To2024, 0));
+        using var host = new HeadlessHost(new WorldOptions { WallClock = _clock, Log = new Logger(_log), Config = new Dictionary<string, string> { [NetworkTime.ServersKey] = server.Address } });
+        var world = host.World;
+        var time = NetworkTime.For(world);
+
+        world.Settings.SetString("SavedTime", "20240101000130");
+        Assert.Equal(90f, await SaveTime.LoadNetTimeAsync(world, time), 3);
+
+        world.Settings.SetString("SavedTime", "");
+        Assert.Equal(0f, await SaveTime.LoadNetTimeAsync(world, time));
+        Assert.Equal(1, server.Requests);
+
+        await SaveTime.SaveNetTimesAsync(world, time, 60);
+        host.Step();
+        Assert.Equal("20240101000100", world.Settings.GetString("SavedTime"));
+    }
+
+    [RealNtpFact]
+    public async Task ARealServerOnLoopbackAnswersWithItsClock()
+    {
+        var server = Environment.GetEnvironmentVariable(RealNtpFactAttribute.Variable)!;
+        var client = new NetworkTime([server], new Logger(_log), TimeProvider.System, 2000);
+
+        var time = await client.GetNetworkTimeAsync(server, 2000);
+
+        Assert.NotEqual(NetworkTime.NoTime, time);
+        Assert.InRange((time - DateTime.Now).Duration(), TimeSpan.Zero, TimeSpan.FromMinutes(5));
+    }
+
+    private NetworkTime Client(params string[] servers) => new(servers, new Logger(_log), _clock, 300);
+}

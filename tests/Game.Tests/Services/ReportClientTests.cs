@@ -1,0 +1,192 @@
+using System.Text.Json;
+using Engine;
+using Game.Tests.Ads;
+using Services;
+
+namespace Game.Tests.Services;
+
+public sealed class ReportClientTests
+{
+    private const string Token = "header.payload.signature";
+    private const string Tallies = """{"success":true,"message":"ok","code":200,"result":{"deviceId":"dev","todayVideo":12,"monthVideo":40.5,"monthTotal":123.4,"phoneType":"pc","extra":1},"timestamp":1}""";
+
+    [Fact]
+    public void AClosedAdvertIsPostedWithItsRecordThenTheTalliesAreFetchedAndStored()
+    {
+        using var server = new RecordingHttpServer(r => (200, r.Method == "POST" ? "{\"success\":true}" : Tallies));
+        using var shell = Operator(server);
+
+        WatchOne(shell, reward: true, ecpm: 1234.5, channel: 22);
+        shell.StepUntilPeer(() => server.Requests.Count >= 2 && shell.Settings.HasKey("MonthTotal"));
+
+        var requests = server.Requests.ToArray();
+        Assert.Equal(["POST", "GET"], requests.Select(r => r.Method));
+        var post = requests[0];
+        Assert.Equal("/jeecg-boot/ad/zhAd/add", post.PathAndQuery);
+        Assert.StartsWith("application/json", post.Headers["Content-Type"]);
+        Assert.Equal(Token, post.Headers["X-Access-Token"]);
+        var body = JsonDocument.Parse(post.Body).RootElement;
+        Assert.Equal(
+            ["ecpm", "status", "deviceId", "adId", "userId", "channel", "sonChannel", "appName", "appPlatform", "adType", "phoneBrand", "phoneType", "ip", "startTime"],
+            body.EnumerateObject().Select(p => p.Name));
+        Assert.All(body.EnumerateObject(), p => Assert.Equal(JsonValueKind.String, p.Value.ValueKind));
+        Assert.Equal("1234.50", body.GetProperty("ecpm").GetString());
+        Assert.Equal("success", body.GetProperty("status").GetString());
+        Assert.Equal("gromore", body.GetProperty("appPlatform").GetString());
+        Assert.Equal("102000002", body.GetProperty("adId").GetString());
+        Assert.Equal("operator", body.GetProperty("sonChannel").GetString());
+        Assert.Equal("Main", body.GetProperty("channel").GetString());
+        Assert.Equal("instenctive_ad", body.GetProperty("adType").GetString());
+        Assert.Equal(DeviceTool.GetDeviceUniqueIdentifier(), body.GetProperty("deviceId").GetString());
+        Assert.Equal(DeviceTool.GetUserId(), body.GetProperty("userId").GetString());
+        Assert.Equal(AdData.Stamp(shell.World), body.GetProperty("startTime").GetString());
+        Assert.DoesNotContain('\n', System.Text.Encoding.UTF8.GetString(post.Body));
+
+        var get = requests[1];
+        Assert.Equal("/jeecg-boot/ad/zhAd/report?deviceId=" + Uri.EscapeDataString(DeviceTool.GetDeviceUniqueIdentifier()), get.PathAndQuery);
+        Assert.Equal(Token, get.Headers["X-Access-Token"]);
+        Assert.Equal(12f, shell.Settings.GetFloat("TodayVideo"));
+        Assert.Equal(40.5f, shell.Settings.GetFloat("MonthVideo"));
+        Assert.Equal(123.4f, shell.Settings.GetFloat("MonthTotal"));
+        Assert.Equal("dev", shell.Settings.GetString("DeviceId"));
+        Assert.Equal("pc", shell.Settings.GetString("PhoneType"));
+        Assert.Equal("今日视频：12", shell.Panel.adCountText!.Text);
+        Assert.True(shell.Settings.HasKey("FinishTime"));
+        Assert.DoesNotContain(shell.Log.Lines, line => line.Text.Contains(Token));
+    }
+
+    [Fact]
+    public void AFailedReportIsLoggedAndNeitherStoresATimeNorFetches()
+    {
+        using var server = new RecordingHttpServer(_ => (500, "down"));
+        using var shell = Operator(server);
+
+        WatchOne(shell, reward: false, ecpm: 3, channel: 9);
+        shell.StepUntilPeer(() => shell.Infos.Any(l => l.StartsWith("webRequest Error: ", StringComparison.Ordinal)));
+        shell.Host.Step(5);
+
+        Assert.Single(server.Requests);
+        Assert.False(shell.Settings.HasKey("FinishTime"));
+        Assert.Equal("3.00", shell.Settings.GetString("lastEcpmKey"));
+    }
+
+    [Theory]
+    [InlineData("""{"success":true,"result":{"deviceId":"d","monthVideo":2,"monthTotal":5,"phoneType":"p"}}""", true)]
+    [InlineData("""[1,2,3]""", false)]
+    [InlineData("""{"success":true}""", false)]
+    [InlineData("""not json""", false)]
+    public void TheTalliesAnswerIsStoredOnlyWhenItIsAResultRecord(string answer, bool stored)
+    {
+        using var server = new RecordingHttpServer(r => (200, r.Method == "POST" ? "ok" : answer));
+        using var shell = Operator(server);
+        shell.Settings.SetFloat("TodayVideo", 7);
+        shell.Ads.ReLoadAdCount();
+
+        WatchOne(shell, reward: true, ecpm: 2, channel: 13);
+        shell.StepUntilPeer(() => shell.Infos.Any(l => l.StartsWith("webRequest 请求成功", StringComparison.Ordinal)));
+
+        Assert.Equal(stored ? 0f : 7f, shell.Settings.GetFloat("TodayVideo"));
+        Assert.Equal(stored ? 2f : 0f, shell.Settings.GetFloat("MonthVideo"));
+        Assert.Equal(stored ? "今日视频：1" : "今日视频：7", shell.Panel.adCountText!.Text);
+        Assert.Equal(stored ? 0 : 1, shell.Log.TextsOf(LogLevel.Warn).Count(l => l.Contains("nothing stored")));
+    }
+
+    [Fact]
+    public void ASlowServerHoldsNoFrameAndTwoReportsKeepTheirOwnFigures()
+    {
+        using var gate = new ManualResetEventSlim(false);
+        using var server = new RecordingHttpServer(r => (200, r.Method == "POST" ? "ok" : Tallies));
+        using var shell = Operator(server);
+        server.Gate = gate;
+
+        WatchOne(shell, reward: true, ecpm: 10, channel: 16);
+        shell.StepUntilPeer(() => server.Requests.Count == 1);
+        var framesBefore = shell.World.Clock.FrameCount;
+        shell.Host.Step(120);
+        Assert.Equal(framesBefore + 120, shell.World.Clock.FrameCount);
+        Assert.False(shell.Settings.HasKey("FinishTime"));
+
+        shell.Pass(shell.Ads.delayTime + 1);
+        WatchOne(shell, reward: true, ecpm: 20, channel: 19, ready: false);
+        shell.StepUntilPeer(() => server.Requests.Count == 2);
+        gate.Set();
+        shell.StepUntilPeer(() => server.Requests.Count == 4 && shell.Settings.HasKey("MonthTotal"));
+
+        var posts = server.Requests.Where(r => r.Method == "POST").Select(r => JsonDocument.Parse(r.Body).RootElement).ToList();
+        Assert.Equal(["10.00", "20.00"], posts.Select(p => p.GetProperty("ecpm").GetString()));
+        Assert.Equal(["tenxun", "kuaishou"], posts.Select(p => p.GetProperty("appPlatform").GetString()));
+    }
+
+    [Theory]
+    [InlineData(false, "203.0.113.9")]
+    [InlineData(true, "")]
+    public void TheFirstReportWaitsForThePublicAddressButNotForever(bool addressHangs, string sent)
+    {
+        using var gate = new ManualResetEventSlim(false);
+        using var server = new RecordingHttpServer(r => (200, r.PathAndQuery == "/ip" ? "203.0.113.9\r\n" : r.Method == "POST" ? "ok" : Tallies))
+        {
+            Gate = addressHangs ? gate : null,
+            Holds = r => r.PathAndQuery == "/ip",
+        };
+        using var shell = Operator(server, new() { ["Report:WhatIsMyIpUrl"] = server.BaseUrl + "/ip" });
+
+        WatchOne(shell, reward: true, ecpm: 1, channel: 8);
+        if (addressHangs)
+        {
+            shell.Host.StepSeconds(shell.Sdk.ReportClient!.ipTimeout + 0.1f);
+        }
+
+        shell.StepUntilPeer(() => server.Requests.Any(r => r.Method == "POST"));
+        var post = server.Requests.Single(r => r.Method == "POST");
+        Assert.Equal(sent, JsonDocument.Parse(post.Body).RootElement.GetProperty("ip").GetString());
+    }
+
+    [Fact]
+    public void WithoutABaseUrlNothingIsSentAndThatIsSaidOnce()
+    {
+        using var shell = new ShellHost(ShellHost.Operator);
+        shell.Ready();
+
+        WatchOne(shell, reward: true, ecpm: 5, channel: 21);
+        shell.Host.Step(10);
+
+        Assert.Single(shell.Infos, l => l.Contains("Advert reports are off"));
+        Assert.DoesNotContain(shell.Infos, l => l.StartsWith("webRequest", StringComparison.Ordinal));
+    }
+
+    // Up and past the panel's own first tallies request, with that request and the log cleared away.
+    private static ShellHost Operator(RecordingHttpServer server, Dictionary<string, string>? more = null)
+    {
+        var config = new Dictionary<string, string>(more ?? new())
+        {
+            ["Report:BaseUrl"] = server.BaseUrl + "/",
+            ["Report:AccessToken"] = Token,
+        };
+        var shell = new ShellHost(ShellHost.Operator, config);
+
+        // A server that fails every request fails this one too, with an error line of its own.
+        shell.Host.ExpectErrors(() =>
+        {
+            shell.Ready();
+            shell.StepUntilPeer(() => shell.Log.Lines.Any(l => l.Text.StartsWith("webRequest", StringComparison.Ordinal)));
+        });
+        shell.StepUntilPeer(() => server.Requests.Any(r => r.PathAndQuery.StartsWith("/jeecg-boot", StringComparison.Ordinal)));
+        var kept = server.Requests.Where(r => !r.PathAndQuery.StartsWith("/jeecg-boot", StringComparison.Ordinal)).ToList();
+        server.Requests.Clear();
+        kept.ForEach(server.Requests.Enqueue);
+        shell.Log.Clear();
+        return shell;
+    }
+
+    private static void WatchOne(ShellHost shell, bool reward, double ecpm, int channel, bool ready = true)
+    {
+        if (!ready || !shell.Provider.Ready)
+        {
+            shell.Provider.Ready = true;
+        }
+
+        shell.Ads.PlayVideoAd();
+        Assert.True(shell.Provider.IsShowing);
+        shell.Provider.Close(reward, ecpm, channel);
+    }
+}
