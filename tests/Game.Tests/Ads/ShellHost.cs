@@ -1,6 +1,7 @@
 using Ads;
 using Engine;
 using Microsoft.Extensions.Time.Testing;
+using LogLevel = Engine.LogLevel;
 
 namespace Game.Tests.Ads;
 
