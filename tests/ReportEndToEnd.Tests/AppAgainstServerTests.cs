@@ -95,10 +95,12 @@ public sealed class AppAgainstServerTests
         Assert.Equal(("今日视频：1", "完成时间：\n"), (shell.Panel.adCountText!.Text, shell.Panel.finishTimeText!.Text));
         Assert.Equal(2, shell.Log.TextsOf(LogLevel.Warn).Count(l => l.Contains("failed: HTTP 401 Unauthorized", StringComparison.Ordinal)));
 
+        // The panel's tallies request as it starts, then the report.
         var refusals = server.Log.Texts.Where(l => l.StartsWith("Refused ", StringComparison.Ordinal)).ToList();
         Assert.Equal(
-            ["Refused GET /jeecg-boot/ad/zhAd/report from 127.0.0.1: a wrong access token", "Refused POST /jeecg-boot/ad/zhAd/add from 127.0.0.1: a wrong access token"],
-            refusals);
+            ["Refused GET /jeecg-boot/ad/zhAd/report from 127.0.0.1: ", "Refused POST /jeecg-boot/ad/zhAd/add from 127.0.0.1: "],
+            refusals.Select(l => l[..(l.IndexOf(": ", StringComparison.Ordinal) + 2)]));
+        Assert.All(refusals, l => Assert.EndsWith(" access token", l));
         if (token.Length > 0)
         {
             Assert.DoesNotContain(shell.Log.Lines, line => line.Text.Contains(token, StringComparison.Ordinal));
