@@ -126,6 +126,7 @@ public static class AppRunner
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfter = options.ScreenshotAfter,
             FirstFramePresented = options.TraceStartup ? () => TraceFirstFrame(window, run.Log) : null,
+            FramePresented = options.TraceStartup ? seconds => TraceSlowFrame(world, seconds, run.Log) : null,
         };
 
         try
@@ -178,6 +179,15 @@ public static class AppRunner
         if (window.MissingGlyphs > 0)
         {
             log.Error($"The font has no glyph for: {window.MissingGlyphSample}");
+        }
+    }
+
+    // Frames after the first that took over 50 ms, with the scene they ended in; the frame measurements read them.
+    private static void TraceSlowFrame(World world, double seconds, Logger log)
+    {
+        if (seconds > 0.05 && world.Clock.FrameCount > 1)
+        {
+            log.Info($"slow frame {world.Clock.FrameCount}: {seconds * 1000:F0} ms ({world.Scenes.Active?.Name})");
         }
     }
 
