@@ -10,7 +10,7 @@ import os, re, shutil, statistics, subprocess, sys, tempfile, time
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 BARE = os.path.join(ROOT, "bench/BareWindow/bin/Release/net10.0/BareWindow")
-APP = os.path.join(ROOT, "src/App/bin/Release/net10.0/TwinPuzzle")
+APP = os.environ.get("TWINPUZZLE_APP") or os.path.join(ROOT, "src/App/bin/Release/net10.0/TwinPuzzle")
 RUNS = int(sys.argv[1]) if len(sys.argv) > 1 else 5
 IDLE_SCENE = sys.argv[2] if len(sys.argv) > 2 else "HomeScene"
 TICKS = os.sysconf("SC_CLK_TCK")

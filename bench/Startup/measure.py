@@ -7,7 +7,7 @@ import os, re, shutil, statistics, subprocess, sys, tempfile, time
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 BARE = os.path.join(ROOT, "bench/BareWindow/bin/Release/net10.0/BareWindow")
-APP = os.path.join(ROOT, "src/App/bin/Release/net10.0/TwinPuzzle")
+APP = os.environ.get("TWINPUZZLE_APP") or os.path.join(ROOT, "src/App/bin/Release/net10.0/TwinPuzzle")
 RUNS = int(sys.argv[1]) if len(sys.argv) > 1 else 5
 SCENES = sys.argv[2:] or ["HomeScene", "KestScene", "GameScene"]
 

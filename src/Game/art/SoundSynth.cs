@@ -16,6 +16,15 @@ public static class SoundSynth
     private static readonly Lazy<AudioClip> ClickClip = new(MakeClick);
     private static readonly Lazy<AudioClip> BgmClip = new(() => MusicLoop.Make(SampleRate));
 
+    /// <summary>Starts making every clip on the thread pool, so the scene that plays them finds them made.</summary>
+    public static void MakeAhead() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        _ = BgmClip.Value;
+        _ = SwapClip.Value;
+        _ = MatchClip.Value;
+        _ = ClickClip.Value;
+    });
+
     /// <summary>A soft rising whoosh with a small blip, 0.15 s.</summary>
     public static AudioClip Swap() => SwapClip.Value;
 

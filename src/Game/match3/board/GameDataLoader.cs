@@ -17,12 +17,6 @@ public static class GameDataLoader
 
     public static readonly string[] RequiredSounds = ["swap", "match", "click", "bgm"];
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
-
     /// <summary>The catalogue shipped with the game.</summary>
     public static GameData LoadDefault(bool preventInitialMatches) =>
         Load(ReadDefaultText(), preventInitialMatches, new CatalogueArt());
@@ -41,7 +35,7 @@ public static class GameDataLoader
         GameDataFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<GameDataFile>(json, Options);
+            file = JsonSerializer.Deserialize(json, GameDataJson.Default.GameDataFile);
         }
         catch (JsonException e)
         {

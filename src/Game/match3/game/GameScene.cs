@@ -103,10 +103,9 @@ public static class GameScene
     private static SceneObject MakeBackdrop(Scene scene)
     {
         var bg = scene.CreateObject("bg");
-        var texture = GemPictures.Background(270, 480);
         bg.AddComponent<SpriteRenderer>(r =>
         {
-            r.Sprite = new Sprite(texture, 50, "bg");
+            r.Sprite = new Sprite(MatchThreeAtlas.Texture, MatchThreeAtlas.Backdrop, 50, "bg");
             r.SortingOrder = -100;
         });
         return bg;
@@ -114,7 +113,7 @@ public static class GameScene
 
     private static SceneObject MakeCells(Scene scene, SceneObject board)
     {
-        var tile = new Sprite(GemPictures.Tile(128), 128, "cell");
+        var tile = new Sprite(MatchThreeAtlas.Texture, MatchThreeAtlas.Cell, MatchThreeAtlas.CellSize, "cell");
         var cells = scene.CreateObject("Cells", board);
         for (var y = 0; y < GameSceneSettings.BoardHeight; y++)
         {
