@@ -59,9 +59,7 @@ def enter_match_three(env, data):
     proc = start([APP, "--scene", "HomeScene", "--data-dir", data, "--width", str(WIDTH), "--height", str(HEIGHT)], env)
     time.sleep(1.5)
     # The match-three button's middle: 140, 885 of the 540 x 960 window (placed wherever the server put it).
-    window = subprocess.run(["xdotool", "search", "--sync", "--name", "^TwinPuzzle$"], env=env, check=True,
-                            capture_output=True, text=True).stdout.split()[0]
-    xdotool(env, "mousemove", "--window", window, "140", "885")
+    xdotool(env, "mousemove", "--window", window_of(env, "TwinPuzzle"), "140", "885")
     time.sleep(0.3)
     xdotool(env, "mousedown", "1")
     time.sleep(0.05)
@@ -72,9 +70,16 @@ def enter_match_three(env, data):
     return max(slow) if slow else 0
 
 
-def idle_cpu(cmd, env):
+def window_of(env, name):
+    return subprocess.run(["xdotool", "search", "--sync", "--name", f"^{name}$"], env=env, check=True,
+                          capture_output=True, text=True).stdout.split()[0]
+
+
+def idle_cpu(cmd, env, name):
     proc = start(cmd, env)
-    xdotool(env, "mousemove", "1270", "1010")  # away from the window
+    # Into the window's top-left corner, away from the board: raylib takes the pointer to be in the
+    # middle of the window until it sees it move there.
+    xdotool(env, "mousemove", "--window", window_of(env, name), "5", "5")
     time.sleep(2)
     before = cpu_seconds(proc.pid)
     time.sleep(10)
@@ -100,9 +105,9 @@ def main():
             shutil.rmtree(data, ignore_errors=True)
             entering.append(enter_match_three(env, data))
         for _ in range(RUNS):
-            bare.append(idle_cpu([BARE, "100000"], env))
+            bare.append(idle_cpu([BARE, "100000"], env, "BareWindow"))
             shutil.rmtree(data, ignore_errors=True)
-            app.append(idle_cpu([APP, "--scene", IDLE_SCENE, "--data-dir", data], env))
+            app.append(idle_cpu([APP, "--scene", IDLE_SCENE, "--data-dir", data], env, "TwinPuzzle"))
     finally:
         xvfb.terminate()
         xvfb.wait()

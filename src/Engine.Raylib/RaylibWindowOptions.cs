@@ -29,6 +29,12 @@ public sealed record RaylibWindowOptions
     /// <summary>An audio output already opened (the window then owns it); null opens one per <see cref="Audio"/>.</summary>
     public RaylibAudio? AudioOutput { get; init; }
 
+    /// <summary>
+    /// Draws every frame even when it would look the same as the last (for measuring drawing); by
+    /// default an unchanged frame keeps the picture on screen and only polls input and waits.
+    /// </summary>
+    public bool AlwaysRedraw { get; init; }
+
     /// <summary>Where the window's notices go (font problems, no sound device).</summary>
     public Logger? Log { get; init; }
 }
