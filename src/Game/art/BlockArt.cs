@@ -45,7 +45,7 @@ internal static class BlockArt
     private static Sprite[] MakeSprites()
     {
         var pictures = new Texture[Kinds.Length + 1];
-        Parallel.For(0, pictures.Length, i => pictures[i] = i < Kinds.Length ? Tile(Kinds[i].color, Kinds[i].symbol) : MakeRing());
+        Parallel.For(0, pictures.Length, new ParallelOptions { MaxDegreeOfParallelism = 3 }, i => pictures[i] = i < Kinds.Length ? Tile(Kinds[i].color, Kinds[i].symbol) : MakeRing());
         var atlas = PictureAtlas.Pack(pictures);
         return pictures
             .Select((_, i) => new Sprite(atlas.Texture, atlas[i], TileSize, i < Kinds.Length ? Kinds[i].name : "ring"))

@@ -3,8 +3,9 @@ using Engine;
 namespace Art;
 
 /// <summary>
-/// Every picture of the match-three screen (the gems, the cell under them and the backdrop) in one
-/// texture, drawn once per run with the pictures made side by side on the thread pool.
+/// The pictures of the match-three board (the gems and the cell under them) in one texture, and the
+/// screen's backdrop, drawn once per run, a few side by side on the thread pool. The backdrop is
+/// drawn first and alone, so it keeps a texture of its own rather than widen the atlas.
 /// </summary>
 public static class MatchThreeAtlas
 {
@@ -17,6 +18,7 @@ public static class MatchThreeAtlas
     public static readonly string[] Gems = ["Milk", "Apple", "Orange", "Bread", "Lettuce", "Coconut", "Flower", "Blender"];
 
     private static readonly Lazy<PictureAtlas> Atlas = new(Make);
+    private static readonly Lazy<Texture> BackdropPicture = new(() => GemPictures.Background(BackdropWidth, BackdropHeight));
 
     public static Texture Texture => Atlas.Value.Texture;
 
@@ -30,18 +32,20 @@ public static class MatchThreeAtlas
 
     public static RectF Cell => Atlas.Value[Gems.Length];
 
-    public static RectF Backdrop => Atlas.Value[Gems.Length + 1];
+    public static Texture Backdrop => BackdropPicture.Value;
 
     /// <summary>Starts drawing the pictures on the thread pool, so the scene that shows them finds them made.</summary>
-    public static void MakeAhead() => ThreadPool.QueueUserWorkItem(static _ => _ = Atlas.Value);
+    public static void MakeAhead() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        _ = BackdropPicture.Value;
+        _ = Atlas.Value;
+    });
 
     private static PictureAtlas Make()
     {
-        var pictures = new Texture[Gems.Length + 2];
-        Parallel.For(0, pictures.Length, i => pictures[i] =
-            i < Gems.Length ? GemPictures.Draw(Gems[i], GemSize)
-            : i == Gems.Length ? GemPictures.Tile(CellSize)
-            : GemPictures.Background(BackdropWidth, BackdropHeight));
+        var pictures = new Texture[Gems.Length + 1];
+        Parallel.For(0, pictures.Length, new ParallelOptions { MaxDegreeOfParallelism = 3 }, i => pictures[i] =
+            i < Gems.Length ? GemPictures.Draw(Gems[i], GemSize) : GemPictures.Tile(CellSize));
         return PictureAtlas.Pack(pictures);
     }
 }

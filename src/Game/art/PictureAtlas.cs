@@ -4,7 +4,8 @@ namespace Art;
 
 /// <summary>
 /// Several pictures packed into one texture, so sprites cut from it draw in one batch. Pictures go
-/// left to right in rows; each is ringed by a copy of its own edge pixels, so smooth sampling at a
+/// left to right in rows about as wide as the whole is tall (a near-square texture wastes least);
+/// each is ringed by a copy of its own edge pixels, so smooth sampling at a
 /// picture's border sees what it saw when the picture was a texture of its own (clamped at the edge).
 /// </summary>
 public sealed class PictureAtlas
@@ -28,11 +29,14 @@ public sealed class PictureAtlas
     public static PictureAtlas Pack(IReadOnlyList<Texture> pictures)
     {
         var places = new RectF[pictures.Count];
+        var area = pictures.Sum(p => (p.Width + 2 * Gutter) * (p.Height + 2 * Gutter));
+        var widest = pictures.Max(p => p.Width + 2 * Gutter);
+        var rowWidth = Math.Min(MaxRowWidth, Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area))));
         int x = 0, y = 0, rowHeight = 0, width = 0;
         for (var i = 0; i < pictures.Count; i++)
         {
             var (w, h) = (pictures[i].Width + 2 * Gutter, pictures[i].Height + 2 * Gutter);
-            if (x > 0 && x + w > MaxRowWidth)
+            if (x > 0 && x + w > rowWidth)
             {
                 (x, y, rowHeight) = (0, y + rowHeight, 0);
             }

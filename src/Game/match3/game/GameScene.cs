@@ -105,7 +105,7 @@ public static class GameScene
         var bg = scene.CreateObject("bg");
         bg.AddComponent<SpriteRenderer>(r =>
         {
-            r.Sprite = new Sprite(MatchThreeAtlas.Texture, MatchThreeAtlas.Backdrop, 50, "bg");
+            r.Sprite = new Sprite(MatchThreeAtlas.Backdrop, 50, "bg");
             r.SortingOrder = -100;
         });
         return bg;
