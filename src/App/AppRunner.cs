@@ -16,6 +16,7 @@ public static class AppRunner
 
     public static int Run(string[] args)
     {
+        StartupTrace.Mark("main");
         var displayProblem = DisplayCheck.Problem();
         var windowed = displayProblem is null && !args.Any(a => NoWindowOptions.Contains(a, StringComparer.Ordinal));
         // The font lookup needs only the font path; start it now with the one the command line names
@@ -29,6 +30,7 @@ public static class AppRunner
             try
             {
                 shell = WindowShell.Open();
+                StartupTrace.Mark("window (main thread)");
             }
             catch (InvalidOperationException e)
             {
@@ -37,6 +39,7 @@ public static class AppRunner
         }
 
         using var run = preparing.Result;
+        StartupTrace.Mark("prepared (waited for)");
         using (shell)
         {
             if (run.ExitCode is { } code)
@@ -100,6 +103,7 @@ public static class AppRunner
         }
 
         var code = parsed.Invoke();
+        StartupTrace.Mark("options");
         if (options is null)
         {
             // --help, --version or a configuration error: already reported.
@@ -193,8 +197,10 @@ public static class AppRunner
 
     private static void TraceFirstFrame(IPlatformWindow window, Logger log)
     {
+        StartupTrace.Mark("first frame");
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         log.Info($"first frame after {sinceStart.TotalMilliseconds:F0} ms");
+        log.Info($"start-up steps: {StartupTrace.Report(sinceStart.TotalMilliseconds - StartupTrace.SinceMain())}");
         if (window is RaylibWindow desktop)
         {
             log.Info($"window start-up: {desktop.StartupReport}");

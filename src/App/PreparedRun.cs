@@ -77,11 +77,13 @@ public sealed class PreparedRun : IDisposable
 
         Own(instance);
         Log = Own(Logger.ForApp(paths.StateDir));
+        StartupTrace.Mark("log");
         if (windowed)
         {
             var wanted = Options.Font.Length > 0 ? Options.Font : null;
             Font = font is not null && font.Path == wanted ? font : PreparedFont.Start(wanted);
             Audio = Own(new RaylibAudio());
+            StartupTrace.Mark("audio");
         }
 
         var settings = Own(SettingsStore.Open(paths.DataDir, Log));
@@ -94,6 +96,7 @@ public sealed class PreparedRun : IDisposable
             Config = Options.Values,
         }));
 
+        StartupTrace.Mark("settings, world");
         Game.GameScenes.Register(World);
         var scene = Options.Scene.Length > 0 ? Options.Scene : Game.GameScenes.FirstScene;
         if (!World.Scenes.IsRegistered(scene))
@@ -104,5 +107,6 @@ public sealed class PreparedRun : IDisposable
         }
 
         World.Scenes.Load(scene);
+        StartupTrace.Mark("scene");
     }
 }
