@@ -2,7 +2,7 @@
 """Frame figures under one Xvfb, paired with the bare window where there is one:
 - entering the match-three: the app starts on the home board, the match-three button is clicked
   (xdotool) and the longest frame of the next two seconds is read from the app's trace
-  ("slow frame N: M ms", frames over 50 ms); every run is a fresh process, so every entry is a first one;
+  ("slow frame N: M ms", frames over 25 ms); every run is a fresh process, so every entry is a first one;
 - idle CPU: user+system CPU seconds (/proc/PID/stat) over 600 frames at 60 fps (10 s) of a board
   with the pointer away, against the bare window over the same 10 s, runs interleaved (A B A B).
 Usage: frames.py [runs] [scene for idle CPU, default HomeScene]. Build first (see docs/performance.md)."""
@@ -113,7 +113,7 @@ def main():
         xvfb.wait()
         shutil.rmtree(data, ignore_errors=True)
 
-    print(f"entering GameScene from HomeScene, longest frame over 50 ms (0 = none) per run: {entering}")
+    print(f"entering GameScene from HomeScene, longest frame (0 = none over 25 ms) per run: {entering}")
     print(f"  median {statistics.median(entering):.0f} ms, worst {max(entering)} ms (bound: no frame over 50 ms)")
     ratios = [a / b for a, b in zip(app, bare)]
     print(f"idle CPU seconds over 10 s (600 frames): bare {[round(b, 2) for b in bare]}, {IDLE_SCENE} {[round(a, 2) for a in app]}")

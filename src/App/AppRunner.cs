@@ -186,10 +186,11 @@ public static class AppRunner
         }
     }
 
-    // Frames after the first that took over 50 ms, with the scene they ended in; the frame measurements read them.
+    // Frames after the first that took over 25 ms (a frame and a half), with the scene they ended in;
+    // the frame measurements read them.
     private static void TraceSlowFrame(World world, double seconds, Logger log)
     {
-        if (seconds > 0.05 && world.Clock.FrameCount > 1)
+        if (seconds > 0.025 && world.Clock.FrameCount > 1)
         {
             log.Info($"slow frame {world.Clock.FrameCount}: {seconds * 1000:F0} ms ({world.Scenes.Active?.Name})");
         }

@@ -12,7 +12,13 @@ public static class GameScenes
     public static void Register(World world)
     {
         world.Scenes.Register(StartScene.Name, StartScene.Build);
-        world.Scenes.Register(HomeScene.Name, HomeScene.Build);
+        world.Scenes.Register(HomeScene.Name, scene =>
+        {
+            HomeScene.Build(scene);
+
+            // The home board leads to the match-three, whose first entry would otherwise stall.
+            Match3.GameScene.MakeAhead();
+        });
         world.Scenes.Register(KestScene.Name, KestScene.Build);
         world.Scenes.Register(Match3.GameScene.Name, Match3.GameScene.Build);
     }

@@ -1,4 +1,3 @@
-using Art;
 using Engine;
 
 namespace Collapse;
@@ -16,10 +15,5 @@ public static class HomeScene
         CollapseSceneBuilder.Build<Controller>(scene, new Color(0.13f, 0.15f, 0.25f));
         CollapseSceneBuilder.AddControl(scene, "MatchThreeButton", "三消游戏", -128, () => scene.World.Scenes.Load(MatchThreeScene));
         CollapseSceneBuilder.AddControl(scene, "PlainBoardButton", "经典棋盘", 128, () => scene.World.Scenes.Load(KestScene.Name));
-
-        // The match-three's music and pictures take a while to make: they are made while the player
-        // looks at this board, so entering the game does not stall.
-        SoundSynth.MakeAhead();
-        MatchThreeAtlas.MakeAhead();
     }
 }

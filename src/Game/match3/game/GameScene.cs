@@ -14,6 +14,17 @@ public static class GameScene
     public const string Name = "GameScene";
     public const string HomeScene = "HomeScene";
 
+    /// <summary>
+    /// Starts making on the thread pool what the scene takes long to make the first time (its music,
+    /// its pictures, its catalogue), so a scene that leads here can have it made before the player comes.
+    /// </summary>
+    public static void MakeAhead()
+    {
+        SoundSynth.MakeAhead();
+        MatchThreeAtlas.MakeAhead();
+        GameDataLoader.MakeAhead();
+    }
+
     public static void Build(Scene scene) =>
         Build(scene, () => GameDataLoader.LoadDefault(GameSceneSettings.PreventInitialMatches));
 
