@@ -42,7 +42,7 @@ internal static class BlockArt
 
     public static Sprite Backdrop(int rows, int cols) => Backdrops.GetOrAdd((rows, cols), MakeBackdrop);
 
-    private static Sprite[] MakeSprites()
+    internal static Sprite[] MakeSprites()
     {
         var pictures = new Texture[Kinds.Length + 1];
         Parallel.For(0, pictures.Length, new ParallelOptions { MaxDegreeOfParallelism = 3 }, i => pictures[i] = i < Kinds.Length ? Tile(Kinds[i].color, Kinds[i].symbol) : MakeRing());

@@ -41,7 +41,7 @@ public static class MatchThreeAtlas
         _ = Atlas.Value;
     });
 
-    private static PictureAtlas Make()
+    internal static PictureAtlas Make()
     {
         var pictures = new Texture[Gems.Length + 1];
         Parallel.For(0, pictures.Length, new ParallelOptions { MaxDegreeOfParallelism = 3 }, i => pictures[i] =
