@@ -16,12 +16,22 @@ public sealed class SampleMixer
     private float[] scratch = [];
 
     public SampleMixer(float seconds, int sampleRate = 44100, bool loop = false, uint seed = 0x9E3779B9u)
+        : this(new float[Length(seconds, sampleRate)], sampleRate, loop, seed)
     {
+    }
+
+    /// <summary>A mixer that adds into <paramref name="samples"/> (silent to begin with), which becomes <see cref="Samples"/>.</summary>
+    public SampleMixer(float[] samples, int sampleRate, bool loop, uint seed)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
         SampleRate = sampleRate;
-        Samples = new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
+        Samples = samples;
         Loop = loop;
         noiseState = seed == 0 ? 1u : seed;
     }
+
+    /// <summary>The number of samples a mixer of that many seconds holds.</summary>
+    public static int Length(float seconds, int sampleRate) => Math.Max(1, (int)MathF.Round(seconds * sampleRate));
 
     public int SampleRate { get; }
     public float[] Samples { get; }

@@ -25,8 +25,12 @@ public static class GameScene
         GameDataLoader.MakeAhead();
     }
 
-    public static void Build(Scene scene) =>
+    public static void Build(Scene scene)
+    {
+        // Whatever is not made yet is made side by side while the scene is built.
+        MakeAhead();
         Build(scene, () => GameDataLoader.LoadDefault(GameSceneSettings.PreventInitialMatches));
+    }
 
     /// <summary>The scene with the catalogue from <paramref name="loadCatalogue"/> when none is loaded yet.</summary>
     internal static void Build(Scene scene, Func<GameData> loadCatalogue)
