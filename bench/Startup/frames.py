@@ -8,6 +8,8 @@
 Usage: frames.py [runs] [scene for idle CPU, default HomeScene]. Build first (see docs/performance.md)."""
 import os, re, shutil, statistics, subprocess, sys, tempfile, time
 
+from measure import start_xvfb
+
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 BARE = os.path.join(ROOT, "bench/BareWindow/bin/Release/net10.0/BareWindow")
 APP = os.environ.get("TWINPUZZLE_APP") or os.path.join(ROOT, "src/App/bin/Release/net10.0/TwinPuzzle")
@@ -15,16 +17,6 @@ RUNS = int(sys.argv[1]) if len(sys.argv) > 1 else 5
 IDLE_SCENE = sys.argv[2] if len(sys.argv) > 2 else "HomeScene"
 TICKS = os.sysconf("SC_CLK_TCK")
 WIDTH, HEIGHT = 540, 960
-
-
-def start_xvfb():
-    read, write = os.pipe()
-    xvfb = subprocess.Popen(["Xvfb", "-displayfd", str(write), "-screen", "0", "1280x1024x24", "-nolisten", "tcp"],
-                            pass_fds=[write], stderr=subprocess.DEVNULL)
-    os.close(write)
-    display = os.read(read, 64).decode().strip()
-    os.close(read)
-    return xvfb, ":" + display
 
 
 def cpu_seconds(pid):
