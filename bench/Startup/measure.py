@@ -1,13 +1,15 @@
 #!/usr/bin/env python3
 """Start-up figures: process start to first frame, and peak RSS, for a bare Raylib-cs window
-and for TwinPuzzle with its start scene. Both run under one Xvfb, interleaved, N times each;
-medians are printed. Build first (see docs/performance.md)."""
+and for TwinPuzzle on each of its scenes. All run under one Xvfb, interleaved (bare, then each
+scene, N rounds); medians, the ratio of medians and the spread of the per-round ratios are printed.
+Usage: measure.py [rounds] [scene ...] (default HomeScene KestScene GameScene). Build first (see docs/performance.md)."""
 import os, re, shutil, statistics, subprocess, sys, tempfile, time
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 BARE = os.path.join(ROOT, "bench/BareWindow/bin/Release/net10.0/BareWindow")
-APP = os.path.join(ROOT, "src/App/bin/Release/net10.0/TwinPuzzle")
+APP = os.environ.get("TWINPUZZLE_APP") or os.path.join(ROOT, "src/App/bin/Release/net10.0/TwinPuzzle")
 RUNS = int(sys.argv[1]) if len(sys.argv) > 1 else 5
+SCENES = sys.argv[2:] or ["HomeScene", "KestScene", "GameScene"]
 
 
 def start_xvfb():
@@ -47,12 +49,13 @@ def main():
     xvfb, display = start_xvfb()
     env = dict(os.environ, DISPLAY=display, TWINPUZZLE_TRACE_STARTUP="1")
     data = tempfile.mkdtemp(prefix="twinpuzzle-startup-")
-    results = {"bare": [], "app": []}
+    results = {k: [] for k in ["bare"] + SCENES}
     try:
         for i in range(RUNS):
             results["bare"].append(run([BARE], env))
-            shutil.rmtree(data, ignore_errors=True)
-            results["app"].append(run([APP, "--frames", "120", "--data-dir", data], env))
+            for scene in SCENES:
+                shutil.rmtree(data, ignore_errors=True)
+                results[scene].append(run([APP, "--scene", scene, "--frames", "120", "--data-dir", data], env))
     finally:
         xvfb.terminate()
         xvfb.wait()
@@ -60,10 +63,15 @@ def main():
 
     med = {k: [statistics.median(r[i] for r in v) for i in range(3)] for k, v in results.items()}
     for k, v in results.items():
-        print(f"{k:5} first frame (own clock) ms: {[r[0] for r in v]}  seen from outside: {[round(r[1]) for r in v]}  peak RSS MB: {[round(r[2]) for r in v]}")
-    print(f"median first frame: bare {med['bare'][0]:.0f} ms, app {med['app'][0]:.0f} ms, ratio {med['app'][0] / med['bare'][0]:.2f} (bound 1.5)")
-    print(f"median from outside: bare {med['bare'][1]:.0f} ms, app {med['app'][1]:.0f} ms, ratio {med['app'][1] / med['bare'][1]:.2f}")
-    print(f"median peak RSS: bare {med['bare'][2]:.0f} MB, app {med['app'][2]:.0f} MB (bound 150)")
+        print(f"{k:9} first frame (own clock) ms: {[r[0] for r in v]}  seen from outside: {[round(r[1]) for r in v]}  peak RSS MB: {[round(r[2]) for r in v]}")
+    bare = results["bare"]
+    print(f"bare window: median first frame {med['bare'][0]:.0f} ms (outside {med['bare'][1]:.0f} ms), peak RSS {med['bare'][2]:.0f} MB")
+    for scene in SCENES:
+        own = [a[0] / b[0] for a, b in zip(results[scene], bare)]
+        outside = [a[1] / b[1] for a, b in zip(results[scene], bare)]
+        print(f"{scene:9} median first frame {med[scene][0]:.0f} ms, ratio of medians {med[scene][0] / med['bare'][0]:.2f} "
+              f"(round ratios {min(own):.2f}–{max(own):.2f}); from outside {med[scene][1] / med['bare'][1]:.2f} "
+              f"({min(outside):.2f}–{max(outside):.2f}); peak RSS median {med[scene][2]:.0f} MB, max {max(r[2] for r in results[scene]):.0f} MB (bound 150)")
 
 
 if __name__ == "__main__":

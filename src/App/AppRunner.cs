@@ -17,6 +17,7 @@ public static class AppRunner
 
     public static int Run(string[] args)
     {
+        StartupTrace.Mark("main");
         using var signals = new ExitSignals();
         try
         {
@@ -45,6 +46,7 @@ public static class AppRunner
             try
             {
                 shell = WindowShell.Open();
+                StartupTrace.Mark("window (main thread)");
             }
             catch (InvalidOperationException e)
             {
@@ -53,6 +55,7 @@ public static class AppRunner
         }
 
         using var run = preparing.Result;
+        StartupTrace.Mark("prepared (waited for)");
         using (shell)
         {
             if (run.ExitCode is { } code)
@@ -116,6 +119,7 @@ public static class AppRunner
         }
 
         var code = parsed.Invoke();
+        StartupTrace.Mark("options");
         if (options is null)
         {
             // --help, --version or a configuration error: already reported.
@@ -142,6 +146,7 @@ public static class AppRunner
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfter = options.ScreenshotAfter,
             FirstFramePresented = options.TraceStartup ? () => TraceFirstFrame(window, run.Log) : null,
+            FramePresented = options.TraceStartup ? seconds => TraceSlowFrame(world, seconds, run.Log) : null,
         };
 
         try
@@ -213,10 +218,22 @@ public static class AppRunner
         }
     }
 
+    // Frames after the first that took over 25 ms (a frame and a half), with the scene they ended in;
+    // the frame measurements read them.
+    private static void TraceSlowFrame(World world, double seconds, Logger log)
+    {
+        if (seconds > 0.025 && world.Clock.FrameCount > 1)
+        {
+            log.Info($"slow frame {world.Clock.FrameCount}: {seconds * 1000:F0} ms ({world.Scenes.Active?.Name})");
+        }
+    }
+
     private static void TraceFirstFrame(IPlatformWindow window, Logger log)
     {
+        StartupTrace.Mark("first frame");
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         log.Info($"first frame after {sinceStart.TotalMilliseconds:F0} ms");
+        log.Info($"start-up steps: {StartupTrace.Report(sinceStart.TotalMilliseconds - StartupTrace.SinceMain())}");
         if (window is RaylibWindow desktop)
         {
             log.Info($"window start-up: {desktop.StartupReport}");

@@ -86,6 +86,7 @@ public sealed class PreparedRun : IDisposable
         }
 
         Log = Own(Logger.ForApp(paths.StateDir));
+        StartupTrace.Mark("log");
 
         // A folder that cannot be written still lets the player play; nothing is saved and the window says so.
         string? readOnly = null;
@@ -99,6 +100,7 @@ public sealed class PreparedRun : IDisposable
             var wanted = Options.Font.Length > 0 ? Options.Font : null;
             Font = font is not null && font.Path == wanted ? font : PreparedFont.Start(wanted, BundledFont.Path);
             Audio = Own(new RaylibAudio());
+            StartupTrace.Mark("audio");
         }
 
         var settings = Own(SettingsStore.Open(paths.DataDir, Log, readOnly));
@@ -111,6 +113,7 @@ public sealed class PreparedRun : IDisposable
             Config = Options.Values,
         }));
 
+        StartupTrace.Mark("settings, world");
         Game.GameScenes.Register(World);
         var scene = Options.Scene.Length > 0 ? Options.Scene : Game.GameScenes.FirstScene;
         if (!World.Scenes.IsRegistered(scene))
@@ -122,5 +125,6 @@ public sealed class PreparedRun : IDisposable
 
         SaveNotice.AddTo(World);
         World.Scenes.Load(scene);
+        StartupTrace.Mark("scene");
     }
 }

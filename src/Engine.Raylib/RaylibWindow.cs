@@ -21,14 +21,22 @@ public sealed class RaylibWindow : IPlatformWindow
     private readonly WorldPainter _world;
     private readonly UiPainter _ui;
     private readonly WindowControl _control;
+    private readonly BatchCount _batches = new();
+    private readonly FrameMemory _shown = new();
+    private readonly bool _alwaysRedraw;
     private RenderFrame? _lastFrame;
     private bool _disposed;
     private volatile bool _closeAsked;
+    private bool _inputSeen = true;
+    private System.Numerics.Vector2 _lastPointer;
+    private double _lastDrawn = double.NegativeInfinity;
+    private double _lastPresented;
 
     public RaylibWindow(RaylibWindowOptions? options = null)
     {
         options ??= new RaylibWindowOptions();
         _log = options.Log;
+        _alwaysRedraw = options.AlwaysRedraw;
         var phases = new StartupPhases();
 
         // Finding and parsing the font (a child process and a few MB of file) overlaps window creation.
@@ -65,13 +73,22 @@ public sealed class RaylibWindow : IPlatformWindow
 
         _text = new TextPainter(setup);
         phases.Mark("glyph atlas");
-        _world = new WorldPainter(_textures);
-        _ui = new UiPainter(_textures, _text);
+        _world = new WorldPainter(_textures, _batches);
+        _ui = new UiPainter(_textures, _text, _batches);
         FontDescription = _text.FontDescription;
         StartupReport = phases.ToString();
     }
 
     public int Width => Rl.GetScreenWidth();
+
+    /// <summary>Frames per second the window paces itself to now, drawn or not (lower in the background).</summary>
+    public int TargetFps => _control.TargetFps;
+
+    /// <summary>Draw calls the last drawn frame cost (one per change of texture or primitive).</summary>
+    public int DrawCalls => _batches.Last;
+
+    /// <summary>Frames presented by drawing (the others kept the picture already on screen).</summary>
+    public long FramesDrawn { get; private set; }
 
     public int Height => Rl.GetScreenHeight();
 
@@ -160,18 +177,42 @@ public sealed class RaylibWindow : IPlatformWindow
         AddRepeat(input, KeyboardKey.Delete, EditKey.Delete);
         AddRepeat(input, KeyboardKey.Left, EditKey.Left);
         AddRepeat(input, KeyboardKey.Right, EditKey.Right);
+        if (input.PointerPosition != _lastPointer || input.PrimaryHeld || input.PrimaryPressed || input.PrimaryReleased
+            || input.Typed.Count > 0 || input.Keys.Count > 0 || Rl.GetMouseWheelMove() != 0 || Rl.IsWindowResized())
+        {
+            _inputSeen = true;
+        }
+
+        _lastPointer = input.PointerPosition;
     }
 
+    /// <summary>
+    /// Shows the frame. A frame that looks exactly like the one on screen, with no input since, is
+    /// not drawn again: the picture stays, input is polled and the frame's time is waited out, so a
+    /// still screen costs next to nothing. It is drawn anyway twice a second, in case the window
+    /// system lost the picture (a window that was covered, say).
+    /// </summary>
     public void Present(RenderFrame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
         _audio.Update();
+        _lastFrame = frame;
+        var changed = _shown.Changed(frame);
+        if (!changed && !_inputSeen && !_alwaysRedraw && Rl.GetTime() - _lastDrawn < RefreshSeconds)
+        {
+            KeepPicture();
+            return;
+        }
+
         _text.Prepare(frame);
         Rl.BeginDrawing();
         Draw(frame);
         Rl.EndDrawing();
+        _batches.EndFrame();
         _textures.EndFrame();
-        _lastFrame = frame;
+        _inputSeen = false;
+        FramesDrawn++;
+        _lastDrawn = _lastPresented = Rl.GetTime();
     }
 
     /// <summary>Draws the last frame again and writes it as PNG to exactly <paramref name="path"/>.</summary>
@@ -252,6 +293,21 @@ public sealed class RaylibWindow : IPlatformWindow
         _text.Dispose();
         _textures.Dispose();
         _shell.Close();
+    }
+
+    private const double RefreshSeconds = 0.5;
+
+    /// <summary>What drawing would have done besides drawing: wait out the frame's time, then poll input.</summary>
+    private void KeepPicture()
+    {
+        var wait = (1.0 / TargetFps) - (Rl.GetTime() - _lastPresented);
+        if (wait > 0)
+        {
+            Rl.WaitTime(wait);
+        }
+
+        Rl.PollInputEvents();
+        _lastPresented = Rl.GetTime();
     }
 
     private static int MonitorFps()

@@ -35,6 +35,12 @@ public sealed record RaylibWindowOptions
     /// <summary>The window's icon (RGBA); null keeps the system's.</summary>
     public Texture? Icon { get; init; }
 
+    /// <summary>
+    /// Draws every frame even when it would look the same as the last (for measuring drawing); by
+    /// default an unchanged frame keeps the picture on screen and only polls input and waits.
+    /// </summary>
+    public bool AlwaysRedraw { get; init; }
+
     /// <summary>Where the window's notices go (font problems, no sound device).</summary>
     public Logger? Log { get; init; }
 }

@@ -29,6 +29,9 @@ internal sealed class WindowControl
 
     public bool InBackground => _background;
 
+    /// <summary>The frame rate in force: the normal one, or the low one while in the background.</summary>
+    public int TargetFps => _background ? BackgroundFps : _normalFps;
+
     /// <summary>Where the window stands now; size and position are those of the plain window.</summary>
     public WindowPlacement Placement => new(_plain.Width, _plain.Height, _plain.X, _plain.Y, !IsFullscreen && Rl.IsWindowMaximized(), IsFullscreen);
 

@@ -12,7 +12,14 @@ public static class GameScenes
     public static void Register(World world)
     {
         world.Scenes.Register(StartScene.Name, StartScene.Build);
-        world.Scenes.Register(HomeScene.Name, HomeScene.Build);
+        world.Scenes.Register(HomeScene.Name, scene =>
+        {
+            HomeScene.Build(scene);
+
+            // The home board leads to the match-three, whose first entry would otherwise stall. What it
+            // needs is made once the board shows, so start-up does not share the processor with it.
+            scene.World.FindFirst<CollapseBoard>()?.CallAfter(0.5f, Match3.GameScene.MakeAhead);
+        });
         world.Scenes.Register(KestScene.Name, KestScene.Build);
         world.Scenes.Register(Match3.GameScene.Name, Match3.GameScene.Build);
         Services.DesktopControls.Install(world);

@@ -12,11 +12,13 @@ internal sealed class UiPainter
 
     private readonly TextureCache _textures;
     private readonly TextPainter _text;
+    private readonly BatchCount _batches;
 
-    public UiPainter(TextureCache textures, TextPainter text)
+    public UiPainter(TextureCache textures, TextPainter text, BatchCount batches)
     {
         _textures = textures;
         _text = text;
+        _batches = batches;
     }
 
     public void Draw(RenderFrame frame)
@@ -42,6 +44,7 @@ internal sealed class UiPainter
                     Image(item);
                     break;
                 case UiDrawKind.Text:
+                    _batches.Use(_text.TextureId, BatchCount.Quads);
                     _text.Draw(item);
                     break;
             }
@@ -54,8 +57,9 @@ internal sealed class UiPainter
     private static float Roundness(in UiDraw item) =>
         Math.Clamp(item.CornerRadius / (MathF.Min(item.Bounds.Width, item.Bounds.Height) / 2), 0f, 1f);
 
-    private static void FillRect(in UiDraw item)
+    private void FillRect(in UiDraw item)
     {
+        _batches.Use(Rl.GetShapesTexture().Id, item.CornerRadius > 0 ? BatchCount.Triangles : BatchCount.Quads);
         if (item.CornerRadius > 0)
         {
             Rl.DrawRectangleRounded(Rect(item.Bounds), Roundness(item), CornerSegments, item.Color.ToRaylib());
@@ -66,8 +70,9 @@ internal sealed class UiPainter
         }
     }
 
-    private static void Outline(in UiDraw item)
+    private void Outline(in UiDraw item)
     {
+        _batches.Use(Rl.GetShapesTexture().Id, item.CornerRadius > 0 ? BatchCount.Triangles : BatchCount.Quads);
         var thickness = item.FontSize > 0 ? item.FontSize : 1;
         if (item.CornerRadius > 0)
         {
@@ -89,6 +94,8 @@ internal sealed class UiPainter
         var source = item.Source.Width == 0 || item.Source.Height == 0
             ? new RectF(0, 0, texture.Width, texture.Height)
             : item.Source;
-        Rl.DrawTexturePro(_textures.Get(texture), Rect(source), Rect(item.Bounds), Vector2.Zero, 0, item.Color.ToRaylib());
+        var gpu = _textures.Get(texture);
+        _batches.Use(gpu.Id, BatchCount.Quads);
+        Rl.DrawTexturePro(gpu, Rect(source), Rect(item.Bounds), Vector2.Zero, 0, item.Color.ToRaylib());
     }
 }

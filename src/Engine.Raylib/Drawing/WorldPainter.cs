@@ -12,9 +12,14 @@ namespace Engine.Raylib.Drawing;
 internal sealed class WorldPainter
 {
     private readonly TextureCache _textures;
+    private readonly BatchCount _batches;
     private long[] _keys = new long[256];
 
-    public WorldPainter(TextureCache textures) => _textures = textures;
+    public WorldPainter(TextureCache textures, BatchCount batches)
+    {
+        _textures = textures;
+        _batches = batches;
+    }
 
     public void Draw(RenderFrame frame, float screenWidth, float screenHeight)
     {
@@ -77,6 +82,7 @@ internal sealed class WorldPainter
         }
 
         var gpu = _textures.Get(sprite.Texture);
+        _batches.Use(gpu.Id, BatchCount.Quads);
         var source = sprite.Source;
         if (source.Width == 0 || source.Height == 0)
         {

@@ -86,6 +86,9 @@ internal sealed class TextPainter : IDisposable
     }
 
     /// <summary>Lays the text out inside the bounds: aligned per line, the block centred vertically.</summary>
+    /// <summary>The texture text is drawn from (the glyph atlas, or the built-in font's).</summary>
+    public uint TextureId => _atlas?.Texture.Id ?? _builtIn.Texture.Id;
+
     public void Draw(in UiDraw draw)
     {
         var text = draw.Text;

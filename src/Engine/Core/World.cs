@@ -23,6 +23,7 @@ public sealed class World : IDisposable
     private readonly Action<Exception> _onPostedError;
     private readonly bool _ownsLog;
     private readonly bool _ownsHttp;
+    private HttpService? _http;
 
     public World(WorldOptions? options = null)
         : this(options, null)
@@ -47,7 +48,7 @@ public sealed class World : IDisposable
         Sound = new SoundSwitch(options.Audio);
         Audio = Sound;
         Config = options.Config;
-        Http = options.Http ?? new HttpService(MainThread, Log, TimeSpan.FromSeconds(15));
+        _http = options.Http;
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Schedule = new Scheduler(this);
@@ -87,7 +88,8 @@ public sealed class World : IDisposable
     /// <summary>Mutes and unmutes everything played through <see cref="Audio"/>.</summary>
     public SoundSwitch Sound { get; }
 
-    public HttpService Http { get; }
+    /// <summary>Made on first use: most runs never ask, and the HTTP stack costs start-up time and a few MB.</summary>
+    public HttpService Http => LazyInitializer.EnsureInitialized(ref _http, () => new HttpService(MainThread, Log, TimeSpan.FromSeconds(15)));
 
     public IReadOnlyDictionary<string, string> Config { get; }
 
@@ -237,7 +239,7 @@ public sealed class World : IDisposable
         Settings.Flush();
         if (_ownsHttp)
         {
-            Http.Dispose();
+            _http?.Dispose();
         }
 
         if (_ownsLog)

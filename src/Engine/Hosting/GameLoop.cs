@@ -9,6 +9,7 @@ public static class GameLoop
         options ??= new LoopOptions();
         var raw = new RawInput();
         var last = window.Seconds;
+        var lastPresent = last;
         long frames = 0;
         while (!window.CloseRequested)
         {
@@ -19,6 +20,13 @@ public static class GameLoop
             world.Step(delta, raw, window.Width, window.Height);
             window.Present(world.Render());
             frames++;
+            if (options.FramePresented is { } presented)
+            {
+                var end = window.Seconds;
+                presented(end - lastPresent);
+                lastPresent = end;
+            }
+
             if (frames == 1)
             {
                 options.FirstFramePresented?.Invoke();

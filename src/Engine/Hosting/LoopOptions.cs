@@ -16,4 +16,7 @@ public sealed class LoopOptions
 
     /// <summary>Called once after the first frame has been presented.</summary>
     public Action? FirstFramePresented { get; init; }
+
+    /// <summary>Called after every presented frame with the real seconds since the one before (for tracing stalls).</summary>
+    public Action<double>? FramePresented { get; init; }
 }

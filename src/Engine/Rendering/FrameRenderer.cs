@@ -11,6 +11,7 @@ internal sealed class FrameRenderer
     private readonly World _world;
     private readonly List<SpriteRenderer> _sorted = new(256);
     private long _sequence;
+    private bool _orderChanged;
 
     public FrameRenderer(World world) => _world = world;
 
@@ -41,7 +42,11 @@ internal sealed class FrameRenderer
         renderer.Sequence = _sequence++;
         renderer.Slot = Sprites.Count;
         Sprites.Add(renderer);
+        _orderChanged = true;
     }
+
+    /// <summary>A drawn renderer's order changed: the next frame sorts again.</summary>
+    public void OrderChanged() => _orderChanged = true;
 
     /// <summary>Takes a renderer out in constant time: the last one fills its place, as drawing sorts anyway.</summary>
     public void RemoveSprite(SpriteRenderer renderer)
@@ -57,6 +62,7 @@ internal sealed class FrameRenderer
         last.Slot = slot;
         Sprites.RemoveAt(Sprites.Count - 1);
         renderer.Slot = -1;
+        _orderChanged = true;
     }
 
     public Collider? ColliderAt(Vector2 point)
@@ -96,9 +102,15 @@ internal sealed class FrameRenderer
 
     private void FillSprites(RenderFrame frame)
     {
-        _sorted.Clear();
-        _sorted.AddRange(Sprites);
-        _sorted.Sort(ByOrder);
+        // Sorting tens of thousands of sprites costs milliseconds; most frames add, remove or reorder none.
+        if (_orderChanged)
+        {
+            _sorted.Clear();
+            _sorted.AddRange(Sprites);
+            _sorted.Sort(ByOrder);
+            _orderChanged = false;
+        }
+
         foreach (var r in _sorted)
         {
             if (r.Sprite is not { } sprite || !r.IsActiveAndEnabled)

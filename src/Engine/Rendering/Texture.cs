@@ -6,6 +6,9 @@ namespace Engine;
 /// </summary>
 public sealed class Texture
 {
+    private static long _edits;
+    private bool _smooth = true;
+
     public Texture(int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -24,7 +27,21 @@ public sealed class Texture
     public int Version { get; private set; }
 
     /// <summary>Smooth sampling for drawn art; off for pixel-exact tiles.</summary>
-    public bool Smooth { get; set; } = true;
+    public bool Smooth
+    {
+        get => _smooth;
+        set
+        {
+            if (value != _smooth)
+            {
+                _smooth = value;
+                Interlocked.Increment(ref _edits);
+            }
+        }
+    }
+
+    /// <summary>Counts every edit applied to any texture, so a window can tell that pixels it shows changed.</summary>
+    public static long Edits => Interlocked.Read(ref _edits);
 
     public void SetPixel(int x, int y, Color c)
     {
@@ -53,7 +70,11 @@ public sealed class Texture
     }
 
     /// <summary>Marks the pixels as changed so the backend uploads them again.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        Version++;
+        Interlocked.Increment(ref _edits);
+    }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -31,18 +31,28 @@ internal static class BlockArt
         ("cross", new Color(0.95f, 0.50f, 0.74f), Box(new Vector2(23, 8), 3).Union(Box(new Vector2(8, 23), 3))),
     ];
 
-    private static readonly Lazy<Sprite[]> PaletteSprites = new(() => Kinds.Select(k => Tile(k.name, k.color, k.symbol)).ToArray());
-    private static readonly Lazy<Sprite> RingSprite = new(MakeRing);
+    // The tiles and the ring share one texture, so a board of mixed kinds draws in one batch.
+    private static readonly Lazy<Sprite[]> Sprites = new(MakeSprites);
     private static readonly ConcurrentDictionary<(int rows, int cols), Sprite> Backdrops = new();
 
     /// <summary>One sprite per kind, one world unit across; the same objects every time.</summary>
-    public static IReadOnlyList<Sprite> Palette => PaletteSprites.Value;
+    public static IReadOnlyList<Sprite> Palette => new ArraySegment<Sprite>(Sprites.Value, 0, Kinds.Length);
 
-    public static Sprite Ring => RingSprite.Value;
+    public static Sprite Ring => Sprites.Value[Kinds.Length];
 
     public static Sprite Backdrop(int rows, int cols) => Backdrops.GetOrAdd((rows, cols), MakeBackdrop);
 
-    private static Sprite Tile(string name, Color color, Shape symbol)
+    internal static Sprite[] MakeSprites()
+    {
+        var pictures = new Texture[Kinds.Length + 1];
+        Parallel.For(0, pictures.Length, new ParallelOptions { MaxDegreeOfParallelism = 3 }, i => pictures[i] = i < Kinds.Length ? Tile(Kinds[i].color, Kinds[i].symbol) : MakeRing());
+        var atlas = PictureAtlas.Pack(pictures);
+        return pictures
+            .Select((_, i) => new Sprite(atlas.Texture, atlas[i], TileSize, i < Kinds.Length ? Kinds[i].name : "ring"))
+            .ToArray();
+    }
+
+    private static Texture Tile(Color color, Shape symbol)
     {
         var painter = new Painter(new Texture(TileSize, TileSize), 1f);
         var body = Square(44, 20);
@@ -57,17 +67,17 @@ internal static class BlockArt
         painter.Fill(symbol.Move(Drop), new Color(0, 0, 0, 0.22f));
         painter.Fill(symbol, new Color(1, 1, 1, 0.96f));
         painter.Bleed(rim);
-        return new Sprite(painter.Finish(), TileSize, name);
+        return painter.Finish();
     }
 
-    private static Sprite MakeRing()
+    private static Texture MakeRing()
     {
         var painter = new Painter(new Texture(TileSize, TileSize), 1f);
         var outline = Square(45, 21);
         painter.Fill(outline.Grow(-5), new Color(1, 1, 1, 0.14f));
         painter.Stroke(outline.Grow(-2.5f), 5, Color.White);
         painter.Bleed(Color.White);
-        return new Sprite(painter.Finish(), TileSize, "ring");
+        return painter.Finish();
     }
 
     private static Sprite MakeBackdrop((int rows, int cols) size)

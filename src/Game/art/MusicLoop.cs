@@ -32,9 +32,20 @@ internal static class MusicLoop
         (7, 0, 81, 1), (7, 1, 84, 1), (7, 2, 83, 1), (7, 3, 79, 1),
     ];
 
+    /// <summary>The loop's length in samples.</summary>
+    public static int Length(int sampleRate) => SampleMixer.Length(Bars * 4 * Beat, sampleRate);
+
     public static AudioClip Make(int sampleRate)
     {
-        var mix = new SampleMixer(Bars * 4 * Beat, sampleRate, loop: true, seed: 2024);
+        var samples = new float[Length(sampleRate)];
+        Fill(samples, sampleRate);
+        return new AudioClip("bgm", samples, sampleRate);
+    }
+
+    /// <summary>Mixes the loop into <paramref name="samples"/>, which must be silent and <see cref="Length"/> long.</summary>
+    public static void Fill(float[] samples, int sampleRate)
+    {
+        var mix = new SampleMixer(samples, sampleRate, loop: true, seed: 2024);
         foreach (var (bar, beat, note, hold) in Melody)
         {
             var start = (bar * 4 + beat) * Beat;
@@ -64,6 +75,5 @@ internal static class MusicLoop
         }
 
         mix.Normalize(0.5f);
-        return new AudioClip("bgm", mix.Samples, sampleRate);
     }
 }

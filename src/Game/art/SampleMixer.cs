@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace Art;
 
 /// <summary>
@@ -10,14 +13,25 @@ public sealed class SampleMixer
     private const float Attack = 0.004f;
     private const float Release = 0.03f;
     private uint noiseState;
+    private float[] scratch = [];
 
     public SampleMixer(float seconds, int sampleRate = 44100, bool loop = false, uint seed = 0x9E3779B9u)
+        : this(new float[Length(seconds, sampleRate)], sampleRate, loop, seed)
     {
+    }
+
+    /// <summary>A mixer that adds into <paramref name="samples"/> (silent to begin with), which becomes <see cref="Samples"/>.</summary>
+    public SampleMixer(float[] samples, int sampleRate, bool loop, uint seed)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
         SampleRate = sampleRate;
-        Samples = new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
+        Samples = samples;
         Loop = loop;
         noiseState = seed == 0 ? 1u : seed;
     }
+
+    /// <summary>The number of samples a mixer of that many seconds holds.</summary>
+    public static int Length(float seconds, int sampleRate) => Math.Max(1, (int)MathF.Round(seconds * sampleRate));
 
     public int SampleRate { get; }
     public float[] Samples { get; }
@@ -26,24 +40,75 @@ public sealed class SampleMixer
     public static float NoteFrequency(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 
     /// <summary>Adds a note; the sound lasts `length` seconds and fades out over its last moments.</summary>
+    // Compiled optimised from the first call: the music is made once, cold, at start-up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddNote(float start, float length, float frequency, Voice voice, float gain)
     {
         var (ratios, levels, decay, attack) = Timbre(voice);
         var first = (int)(start * SampleRate);
         var count = (int)(length * SampleRate);
-        var release = Math.Min(Release, length / 3f);
-        for (var n = 0; n < count; n++)
+        if (count <= 0)
         {
-            var t = n / (float)SampleRate;
-            var sum = 0f;
-            for (var k = 0; k < ratios.Length; k++)
+            return;
+        }
+
+        var note = Scratch(count);
+        for (var k = 0; k < ratios.Length; k++)
+        {
+            // Higher overtones die faster, as on a real struck or plucked body.
+            AddPartial(note, count, 2.0 * Math.PI * frequency * ratios[k] / SampleRate,
+                Math.Exp(-(1.0 + k * 1.5) / (decay * SampleRate)), levels[k] * gain);
+        }
+
+        Shape(note, count, 1f, length, attack, Math.Min(Release, length / 3f));
+        Mix(first, note, count);
+    }
+
+    /// <summary>
+    /// Adds level · shrink^n · sin(step · n) for n below count: four phasors, each a sample ahead of
+    /// the last, turned by four steps and shrunk by four factors at a time, which gives the sine and
+    /// the exponential of the plain formula without calling either per sample. A partial that has
+    /// died below a millionth of full scale stops there.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddPartial(float[] note, int count, double step, double shrink, double level)
+    {
+        const double Silent = 1e-6;
+        var (s1, c1) = Math.SinCos(step);
+        var (s4, c4) = Math.SinCos(4 * step);
+        var shrink4 = shrink * shrink * shrink * shrink;
+        double re0 = 1, im0 = 0;
+        double re1 = c1, im1 = s1;
+        double re2 = re1 * c1 - im1 * s1, im2 = im1 * c1 + re1 * s1;
+        double re3 = re2 * c1 - im2 * s1, im3 = im2 * c1 + re2 * s1;
+        double l0 = level, l1 = l0 * shrink, l2 = l1 * shrink, l3 = l2 * shrink;
+        var n = 0;
+        for (; n + 4 <= count; n += 4)
+        {
+            if (Math.Abs(l0) < Silent)
             {
-                // Higher overtones die faster, as on a real struck or plucked body.
-                var fade = MathF.Exp(-t * (1f + k * 1.5f) / decay);
-                sum += levels[k] * fade * MathF.Sin(2f * MathF.PI * frequency * ratios[k] * t);
+                return;
             }
 
-            Put(first + n, sum * gain * Envelope(t, length, attack, release));
+            note[n] += (float)(l0 * im0);
+            note[n + 1] += (float)(l1 * im1);
+            note[n + 2] += (float)(l2 * im2);
+            note[n + 3] += (float)(l3 * im3);
+            (re0, im0) = (re0 * c4 - im0 * s4, im0 * c4 + re0 * s4);
+            (re1, im1) = (re1 * c4 - im1 * s4, im1 * c4 + re1 * s4);
+            (re2, im2) = (re2 * c4 - im2 * s4, im2 * c4 + re2 * s4);
+            (re3, im3) = (re3 * c4 - im3 * s4, im3 * c4 + re3 * s4);
+            l0 *= shrink4;
+            l1 *= shrink4;
+            l2 *= shrink4;
+            l3 *= shrink4;
+        }
+
+        for (; n < count; n++)
+        {
+            note[n] += (float)(l0 * im0);
+            (re0, im0) = (re0 * c1 - im0 * s1, im0 * c1 + re0 * s1);
+            l0 *= shrink;
         }
     }
 
@@ -88,15 +153,26 @@ public sealed class SampleMixer
     {
         var first = (int)(start * SampleRate);
         var count = (int)(length * SampleRate);
+        if (count <= 0)
+        {
+            return;
+        }
+
+        var tick = Scratch(count);
         var previous = 0f;
+        var shrink = Math.Exp(-1.0 / (length * 0.25 * SampleRate));
+        var level = 1.0;
         for (var n = 0; n < count; n++)
         {
-            var t = n / (float)SampleRate;
             var white = Noise();
             var bright = white - previous; // a first difference keeps only the hiss
             previous = white;
-            Put(first + n, bright * 0.5f * gain * MathF.Exp(-t / (length * 0.25f)) * Envelope(t, length, 0.001f, length / 3f));
+            tick[n] = bright * 0.5f * (float)level;
+            level *= shrink;
         }
+
+        Shape(tick, count, gain, length, 0.001f, length / 3f);
+        Mix(first, tick, count);
     }
 
     /// <summary>Scales the whole mix so its loudest sample has the given level.</summary>
@@ -130,6 +206,87 @@ public sealed class SampleMixer
         {
             Samples[index] += value;
         }
+    }
+
+    /// <summary>Adds `count` samples of `sound` from `first` on, wrapping round a looping mix.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Mix(int first, float[] sound, int count)
+    {
+        for (var n = 0; n < count;)
+        {
+            var index = first + n;
+            if (Loop)
+            {
+                index = ((index % Samples.Length) + Samples.Length) % Samples.Length;
+            }
+            else if (index < 0)
+            {
+                n -= index;
+                continue;
+            }
+            else if (index >= Samples.Length)
+            {
+                return;
+            }
+
+            var run = Math.Min(count - n, Samples.Length - index);
+            var target = Samples.AsSpan(index, run);
+            var source = sound.AsSpan(n, run);
+            var i = 0;
+            for (; i + Vector<float>.Count <= run; i += Vector<float>.Count)
+            {
+                (new Vector<float>(target[i..]) + new Vector<float>(source[i..])).CopyTo(target[i..]);
+            }
+
+            for (; i < run; i++)
+            {
+                target[i] += source[i];
+            }
+
+            n += run;
+        }
+    }
+
+    /// <summary>
+    /// Applies the gain and the envelope: a linear rise over the attack, a raised-cosine fall over the
+    /// release, full level in between (where the envelope's value is exactly 1 and needs no work).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Shape(float[] sound, int count, float gain, float length, float attack, float release)
+    {
+        if (gain != 1f)
+        {
+            for (var n = 0; n < count; n++)
+            {
+                sound[n] *= gain;
+            }
+        }
+
+        // Only the first and the last moments need the envelope's formula.
+        for (var n = 0; n < count && n / (float)SampleRate < attack; n++)
+        {
+            sound[n] *= Envelope(n / (float)SampleRate, length, attack, release);
+        }
+
+        for (var n = count - 1; n >= 0 && length - n / (float)SampleRate < release; n--)
+        {
+            var t = n / (float)SampleRate;
+            if (t >= attack)
+            {
+                sound[n] *= Envelope(t, length, attack, release);
+            }
+        }
+    }
+
+    private float[] Scratch(int count)
+    {
+        if (scratch.Length < count)
+        {
+            scratch = new float[count];
+        }
+
+        Array.Clear(scratch, 0, count);
+        return scratch;
     }
 
     private static float Envelope(float t, float length, float attack, float release)

@@ -5,7 +5,8 @@ namespace Art;
 /// <summary>
 /// The sounds of the match-three game, made in code. Each clip is built once, on first use, and
 /// the same clip object is handed out afterwards: the sound player tells whether the music is
-/// already playing by comparing clips.
+/// already playing by comparing clips. The music takes a while to make, so its clip is handed out
+/// at once (by name) and filled on the thread pool; <see cref="IsMade"/> tells when it may play.
 /// </summary>
 public static class SoundSynth
 {
@@ -14,7 +15,21 @@ public static class SoundSynth
     private static readonly Lazy<AudioClip> SwapClip = new(MakeSwap);
     private static readonly Lazy<AudioClip> MatchClip = new(MakeMatch);
     private static readonly Lazy<AudioClip> ClickClip = new(MakeClick);
-    private static readonly Lazy<AudioClip> BgmClip = new(() => MusicLoop.Make(SampleRate));
+    private static readonly AudioClip BgmClip = new("bgm", new float[MusicLoop.Length(SampleRate)], SampleRate);
+    private static readonly Lazy<bool> BgmMade = new(static () =>
+    {
+        MusicLoop.Fill(BgmClip.Samples, SampleRate);
+        return true;
+    });
+
+    /// <summary>Starts making every clip on the thread pool, so the scene that plays them finds them made.</summary>
+    public static void MakeAhead() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        _ = BgmMade.Value;
+        _ = SwapClip.Value;
+        _ = MatchClip.Value;
+        _ = ClickClip.Value;
+    });
 
     /// <summary>A soft rising whoosh with a small blip, 0.15 s.</summary>
     public static AudioClip Swap() => SwapClip.Value;
@@ -25,8 +40,15 @@ public static class SoundSynth
     /// <summary>A tiny tick for buttons, 0.05 s.</summary>
     public static AudioClip Click() => ClickClip.Value;
 
-    /// <summary>A gentle looping tune whose end runs straight into its start.</summary>
-    public static AudioClip Bgm() => BgmClip.Value;
+    /// <summary>A gentle looping tune whose end runs straight into its start; made here if it is not yet.</summary>
+    public static AudioClip Bgm()
+    {
+        _ = BgmMade.Value;
+        return BgmClip;
+    }
+
+    /// <summary>False while the music is still being made (start it with <see cref="MakeAhead"/>); true for any other clip.</summary>
+    public static bool IsMade(AudioClip clip) => clip != BgmClip || BgmMade.IsValueCreated;
 
     /// <summary>The clip the game knows by this name, or null (names are case-sensitive).</summary>
     public static AudioClip? ByName(string name) => name switch
@@ -34,7 +56,7 @@ public static class SoundSynth
         "swap" => Swap(),
         "match" => Match(),
         "click" => Click(),
-        "bgm" => Bgm(),
+        "bgm" => BgmClip,
         _ => null,
     };
 

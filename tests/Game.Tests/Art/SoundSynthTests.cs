@@ -46,6 +46,16 @@ public class SoundSynthTests
         Assert.Same(SoundSynth.Swap(), SoundSynth.ByName("swap"));
     }
 
+    [Fact]
+    public void TheMusicByNameIsTheClipThatIsMadeAndOnlyItCanBeUnmade()
+    {
+        // The catalogue takes the clip by name before it is made; asking for the music makes it.
+        var byName = SoundSynth.ByName("bgm")!;
+        Assert.Same(byName, SoundSynth.Bgm());
+        Assert.True(SoundSynth.IsMade(byName));
+        Assert.True(SoundSynth.IsMade(new AudioClip("bgm", new float[10], 44100)), "a clip made elsewhere is made");
+    }
+
     /// <summary>Audible, within -1..1 and without a DC offset.</summary>
     private static void AssertClean(AudioClip clip)
     {

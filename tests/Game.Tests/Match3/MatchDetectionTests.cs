@@ -136,6 +136,28 @@ public sealed class MatchDetectionTests
         Assert.Equal(-4, BoardController.matchCounter);
     }
 
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 2)]
+    [InlineData(3, 1)]
+    [InlineData(4, 4)]
+    public void AskingWhetherAGemMatchesAgreesWithBuildingItsMatch(int seed, int milkMinMatch)
+    {
+        // Seeded boards of few kinds (so lines and crosses are common), one kind with its own length,
+        // some holes and a blender.
+        using var game = new Match3Host(catalogue: TestCatalogue.Make(null, (GemType.Milk, milkMinMatch), (GemType.Apple, 3), (GemType.Flower, 99)));
+        var random = new Random(seed);
+        var rows = Enumerable.Range(0, 8).Select(_ => new string(Enumerable.Range(0, 8).Select(_ => "MMAAB.X"[random.Next(7)]).ToArray())).ToArray();
+        game.Layout(rows);
+        foreach (var cell in Cells())
+        {
+            if (BoardController.GetGem(cell.X, cell.Y) is { } gem && gem is not BlenderGem)
+            {
+                Assert.True(gem.GetMatch().isValid == gem.MakesMatch(), $"{cell} on {string.Join("/", rows)}");
+            }
+        }
+    }
+
     private static IEnumerable<GridPoint> Cells()
     {
         for (var x = 0; x < BoardController.width; x++)

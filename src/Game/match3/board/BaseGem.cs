@@ -43,6 +43,9 @@ public partial class BaseGem : Component
 
     public virtual MatchInfo GetMatch() => BoardController.GetCrossMatch(this, validateGem);
 
+    /// <summary>Whether <see cref="GetMatch"/> would be valid; the searches ask this first, as it builds nothing.</summary>
+    public virtual bool MakesMatch() => BoardController.HasMatch(this, validateGem);
+
     /// <summary>Kind, picture and minimum match length from the catalogue's record, in that order.</summary>
     public void SetType(GemData gemData)
     {

@@ -49,6 +49,9 @@ public sealed class BlenderGem : BaseGem
         return cross;
     }
 
+    /// <summary>A blender always matches; asking goes through <see cref="GetMatch"/>, which also reaches the blenders around it.</summary>
+    public override bool MakesMatch() => GetMatch().isValid;
+
     /// <summary>Forgets the blenders reached since the last reset (the hint search reaches them too).</summary>
     public void ResetSpecialGem()
     {

@@ -10,6 +10,7 @@ namespace Match3;
 /// </summary>
 public sealed partial class BoardController
 {
+    private static readonly IEnumerator<Wait?> NoChain = Enumerable.Empty<Wait?>().GetEnumerator();
     private readonly List<MatchInfo> searchResults = new();
     private static int searchMarks;
 
@@ -60,12 +61,13 @@ public sealed partial class BoardController
     /// </summary>
     internal List<MatchInfo> SearchChainMatches()
     {
-        var gems = Miscellaneous.GetList(gemBoard);
+        var gems = gemBoard;
         var found = searchResults;
         found.Clear();
         var mark = ++searchMarks;
         foreach (var g in gems)
         {
+            // Row-major over [x, y], as a copy of the grid into a list would give them.
             if (g is null)
             {
                 throw new InvalidOperationException("The chain search found an empty cell.");
@@ -77,19 +79,19 @@ public sealed partial class BoardController
             }
 
             g.searchMark = mark;
-            var m = g.GetMatch();
-            if (!m.isValid)
+            if (!g.MakesMatch())
             {
                 continue;
             }
+
+            var m = g.GetMatch();
 
             for (var i = 0; i < m.Count; i++)
             {
                 m[i].searchMark = mark;
             }
 
-            var pivotType = m.pivot?.type;
-            var e = found.Find(f => f.pivot?.type == pivotType);
+            var e = FoundOfKind(found, m.pivot?.type);
             if (e is null || !MatchInfo.JoinCrossedMatches(e, m).isValid)
             {
                 found.Add(m);
@@ -97,6 +99,19 @@ public sealed partial class BoardController
         }
 
         return found;
+    }
+
+    private static MatchInfo? FoundOfKind(List<MatchInfo> found, GemType? kind)
+    {
+        foreach (var f in found)
+        {
+            if (f.pivot?.type == kind)
+            {
+                return f;
+            }
+        }
+
+        return null;
     }
 
     private static void EnableUpdateBoard(bool enable)
@@ -190,14 +205,15 @@ public sealed partial class BoardController
     /// <summary>Clears the matches of a full board and searches the refilled board again until none is left.</summary>
     internal IEnumerator<Wait?> FindChainMatches()
     {
+        // A board at rest, the usual case, needs no routine of its own.
+        var found = SearchChainMatches();
+        return found.Count == 0 ? NoChain : ClearChains(found);
+    }
+
+    private IEnumerator<Wait?> ClearChains(List<MatchInfo> found)
+    {
         while (true)
         {
-            var found = SearchChainMatches();
-            if (found.Count == 0)
-            {
-                yield break;
-            }
-
             var fallPositions = new List<GridPoint>();
             var toClear = new List<MatchInfo>(found.Count);
             foreach (var match in found)
@@ -208,6 +224,11 @@ public sealed partial class BoardController
 
             yield return StartRoutine(DestroyMatchedGems(toClear));
             yield return StartRoutine(FallGems(fallPositions));
+            found = SearchChainMatches();
+            if (found.Count == 0)
+            {
+                yield break;
+            }
         }
     }
 }

@@ -44,6 +44,40 @@ public sealed partial class BoardController
         return h.isValid ? h : v;
     }
 
+    /// <summary>
+    /// Whether <see cref="GetCrossMatch"/> would find a valid match through the gem, without building
+    /// it: a line through the gem counts once it spans the gem's minimum match length (the other
+    /// extent of a line being one cell).
+    /// </summary>
+    internal static bool HasMatch(BaseGem gem, Func<BaseGem, bool> validateGem)
+    {
+        if (gem.minMatch <= 1)
+        {
+            return true;
+        }
+
+        return 1 + Count(gem, validateGem, -1, 0) + Count(gem, validateGem, 1, 0) >= gem.minMatch
+            || 1 + Count(gem, validateGem, 0, -1) + Count(gem, validateGem, 0, 1) >= gem.minMatch;
+    }
+
+    /// <summary>How many accepted gems follow <paramref name="from"/> in one direction, as <see cref="Walk"/> takes them.</summary>
+    private static int Count(BaseGem from, Func<BaseGem, bool> validateGem, int dx, int dy)
+    {
+        var count = 0;
+        var last = from;
+        while (true)
+        {
+            var cell = new Engine.GridPoint(last.position.X + dx, last.position.Y + dy);
+            if (GetGem(cell) is not { } next || next.position != cell || !validateGem(next))
+            {
+                return count;
+            }
+
+            count++;
+            last = next;
+        }
+    }
+
     private static MatchInfo GetLine(BaseGem gem, Func<BaseGem, bool> validateGem, int dx, int dy)
     {
         var list = new List<BaseGem>(8) { gem };

@@ -10,10 +10,10 @@ namespace Match3;
 public sealed class CatalogueArt
 {
     /// <summary>Gem pictures are drawn at this size and shown a little smaller than a cell.</summary>
-    public const int PictureSize = 128;
+    public const int PictureSize = MatchThreeAtlas.GemSize;
     public const float PicturePixelsPerUnit = 142;
 
-    public static readonly string[] KnownPictures = ["Milk", "Apple", "Orange", "Bread", "Lettuce", "Coconut", "Flower", "Blender"];
+    public static readonly string[] KnownPictures = MatchThreeAtlas.Gems;
 
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
 
@@ -44,7 +44,7 @@ public sealed class CatalogueArt
 
         if (!sprites.TryGetValue(name, out var sprite))
         {
-            sprite = new Sprite(GemPictures.Draw(name, PictureSize), PicturePixelsPerUnit, name);
+            sprite = new Sprite(MatchThreeAtlas.Texture, MatchThreeAtlas.Gem(name), PicturePixelsPerUnit, name);
             sprites[name] = sprite;
         }
 

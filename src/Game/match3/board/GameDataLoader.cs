@@ -17,15 +17,25 @@ public static class GameDataLoader
 
     public static readonly string[] RequiredSounds = ["swap", "match", "click", "bgm"];
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        AllowTrailingCommas = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-    };
+    // Reading the file is most of a load's cost the first time, so it is read once per run, ahead if asked.
+    private static readonly Lazy<GameDataFile> DefaultFile = new(() => Parse(ReadDefaultText()));
 
     /// <summary>The catalogue shipped with the game.</summary>
     public static GameData LoadDefault(bool preventInitialMatches) =>
-        Load(ReadDefaultText(), preventInitialMatches, new CatalogueArt());
+        Build(DefaultFile.Value, preventInitialMatches, new CatalogueArt());
+
+    /// <summary>Starts reading the shipped catalogue on the thread pool; a problem with it is reported when it is loaded.</summary>
+    public static void MakeAhead() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        try
+        {
+            _ = DefaultFile.Value;
+        }
+        catch (InvalidDataException)
+        {
+            // Kept by the lazy value: LoadDefault throws it again where the scene can say so.
+        }
+    });
 
     public static string ReadDefaultText()
     {
@@ -36,23 +46,26 @@ public static class GameDataLoader
     }
 
     /// <exception cref="InvalidDataException">The catalogue cannot work; the message says why.</exception>
-    public static GameData Load(string json, bool preventInitialMatches, CatalogueArt art)
+    public static GameData Load(string json, bool preventInitialMatches, CatalogueArt art) =>
+        Build(Parse(json), preventInitialMatches, art);
+
+    private static GameDataFile Parse(string json)
     {
         GameDataFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<GameDataFile>(json, Options);
+            file = JsonSerializer.Deserialize(json, GameDataJson.Default.GameDataFile);
         }
         catch (JsonException e)
         {
             throw new InvalidDataException($"The catalogue is not valid JSON: {e.Message}");
         }
 
-        if (file is null)
-        {
-            throw new InvalidDataException("The catalogue is empty.");
-        }
+        return file ?? throw new InvalidDataException("The catalogue is empty.");
+    }
 
+    private static GameData Build(GameDataFile file, bool preventInitialMatches, CatalogueArt art)
+    {
         var gems = ReadGems(file, art);
         var specials = ReadSpecials(file, art);
         var sounds = ReadSounds(file, art);

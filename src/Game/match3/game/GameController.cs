@@ -1,4 +1,5 @@
 using System.Numerics;
+using Art;
 using Engine;
 using Utilities;
 
@@ -43,7 +44,22 @@ public sealed partial class GameController : SingletonComponent<GameController>
         }
 
         UIController.ShowMainScreen();
-        SoundController.PlayMusic(GameData.GetAudioClip("bgm"), 1);
+        var music = GameData.GetAudioClip("bgm");
+        if (music is null || SoundSynth.IsMade(music))
+        {
+            SoundController.PlayMusic(music, 1);
+        }
+        else
+        {
+            // The scene does not wait for its music: it fades in once made.
+            StartRoutine(PlayWhenMade(music));
+        }
+    }
+
+    private static IEnumerator<Wait?> PlayWhenMade(AudioClip music)
+    {
+        yield return Waits.Until(() => SoundSynth.IsMade(music));
+        SoundController.PlayMusic(music, 1);
     }
 
     protected override void OnFrame()

@@ -13,8 +13,23 @@ public static class GameScene
 {
     public const string Name = "GameScene";
 
-    public static void Build(Scene scene) =>
+    /// <summary>
+    /// Starts making on the thread pool what the scene takes long to make the first time (its music,
+    /// its pictures, its catalogue), so a scene that leads here can have it made before the player comes.
+    /// </summary>
+    public static void MakeAhead()
+    {
+        SoundSynth.MakeAhead();
+        MatchThreeAtlas.MakeAhead();
+        GameDataLoader.MakeAhead();
+    }
+
+    public static void Build(Scene scene)
+    {
+        // Whatever is not made yet is made side by side while the scene is built.
+        MakeAhead();
         Build(scene, () => GameDataLoader.LoadDefault(GameSceneSettings.PreventInitialMatches));
+    }
 
     /// <summary>The scene with the catalogue from <paramref name="loadCatalogue"/> when none is loaded yet.</summary>
     internal static void Build(Scene scene, Func<GameData> loadCatalogue)
@@ -107,10 +122,9 @@ public static class GameScene
     private static SceneObject MakeBackdrop(Scene scene)
     {
         var bg = scene.CreateObject("bg");
-        var texture = GemPictures.Background(270, 480);
         bg.AddComponent<SpriteRenderer>(r =>
         {
-            r.Sprite = new Sprite(texture, 50, "bg");
+            r.Sprite = new Sprite(MatchThreeAtlas.Backdrop, 50, "bg");
             r.SortingOrder = -100;
         });
         return bg;
@@ -118,7 +132,7 @@ public static class GameScene
 
     private static SceneObject MakeCells(Scene scene, SceneObject board)
     {
-        var tile = new Sprite(GemPictures.Tile(128), 128, "cell");
+        var tile = new Sprite(MatchThreeAtlas.Texture, MatchThreeAtlas.Cell, MatchThreeAtlas.CellSize, "cell");
         var cells = scene.CreateObject("Cells", board);
         for (var y = 0; y < GameSceneSettings.BoardHeight; y++)
         {

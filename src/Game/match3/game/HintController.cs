@@ -21,6 +21,9 @@ public sealed class HintController : SingletonComponent<HintController>
 
     // Entries by gem, beside the list, so a large board is searched in linear time.
     private readonly Dictionary<BaseGem, HintInfo> byGem = new(ReferenceEqualityComparer.Instance);
+
+    // Entries of earlier searches, used again so a search allocates nothing once the board has been seen.
+    private readonly Stack<HintInfo> spare = new();
     private static readonly Func<bool> IsPaused = static () => paused;
 
     public static bool hasHints => Hints.hints.Count > 0;
@@ -38,6 +41,16 @@ public sealed class HintController : SingletonComponent<HintController>
     public static void FindHints()
     {
         var self = Hints;
+        foreach (var old in self.hints)
+        {
+            // The entry on display stays as it is until it is taken down.
+            if (old != self.currentHint)
+            {
+                old.Reset();
+                self.spare.Push(old);
+            }
+        }
+
         self.hints.Clear();
         self.byGem.Clear();
         var w = BoardController.width;
@@ -132,22 +145,33 @@ public sealed class HintController : SingletonComponent<HintController>
         var a = byGem.GetValueOrDefault(gem);
         var b = byGem.GetValueOrDefault(otherGem);
         BoardController.SwapGems(gem, otherGem);
-        var m1 = gem.GetMatch();
-        var m2 = otherGem.GetMatch();
+        var m1 = gem.MakesMatch();
+        var m2 = otherGem.MakesMatch();
         HintInfo? result = null;
-        if (m1.isValid)
+        if (m1)
         {
-            result = a ?? new HintInfo(gem);
+            result = a ?? Entry(gem);
             result.swaps.Add(otherGem);
         }
-        else if (m2.isValid)
+        else if (m2)
         {
-            result = b ?? new HintInfo(otherGem);
+            result = b ?? Entry(otherGem);
             result.swaps.Add(gem);
         }
 
         BoardController.SwapGems(gem, otherGem);
         return result;
+    }
+
+    private HintInfo Entry(BaseGem gem)
+    {
+        if (!spare.TryPop(out var entry))
+        {
+            return new HintInfo(gem);
+        }
+
+        entry.gem = gem;
+        return entry;
     }
 
     private IEnumerator<Wait?> IEStartHinting()

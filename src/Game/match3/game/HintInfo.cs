@@ -11,4 +11,11 @@ public sealed class HintInfo
     public BaseGem? currentSwap;
 
     public List<BaseGem> swaps = new();
+
+    /// <summary>Empties the entry for use by a later search.</summary>
+    internal void Reset()
+    {
+        swaps.Clear();
+        currentSwap = null;
+    }
 }
