@@ -110,4 +110,20 @@ public sealed class GameHookTests
 
         Assert.True(shell.Panel.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void EscapeClosesThePanelOverAMatchThreeGameBeforeItPausesTheGame()
+    {
+        using var shell = new ShellHost(ShellHost.Operator, scene: GameScene.Name).Ready();
+        shell.Host.Find<GameController>()!.StartGame();
+        shell.Pass(2);
+        Assert.True(shell.Panel.Owner.ActiveSelf);
+
+        shell.Host.Tap(GameKey.Escape);
+        Assert.False(shell.Panel.Owner.ActiveSelf);
+        Assert.False(PauseController.paused);
+
+        shell.Host.Tap(GameKey.Escape);
+        Assert.True(PauseController.paused);
+    }
 }
