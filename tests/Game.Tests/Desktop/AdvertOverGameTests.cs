@@ -58,6 +58,23 @@ public sealed class AdvertOverGameTests
         Assert.InRange(timeLeft - GameController.timeLeft, 1.9f, 2.2f);
     }
 
+    [Fact]
+    public void TheDimmedAdvertControlUnderThePauseOverlayTakesNoClick()
+    {
+        using var app = new AppHost(GameScene.Name);
+        app.StartMatchThree();
+        var provider = (DesktopAdProvider)SimpleSdkManager.instance!.Provider!;
+        Assert.True(app.Host.StepUntil(provider.IsRewardAdReady, 600), "no advert loaded");
+        app.Host.Tap(GameKey.P);
+
+        app.Host.Click(app.World.FindObject("AdButton")!.GetComponent<Engine.Button>()!);
+
+        Assert.False(provider.IsShowing);
+        Assert.True(PauseController.paused);
+        app.Host.Click(app.World.FindObject("ResumeButton")!.GetComponent<Engine.Button>()!);
+        Assert.False(PauseController.paused);
+    }
+
     private static DesktopAdProvider ShowAdvert(AppHost app)
     {
         var provider = (DesktopAdProvider)SimpleSdkManager.instance!.Provider!;
