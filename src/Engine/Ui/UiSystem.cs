@@ -73,6 +73,23 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// True while a live back handler sits on a canvas above <paramref name="sortingOrder"/>: a panel that
+    /// takes Escape is open over a screen drawn at that order, so the screen's own keys wait.
+    /// </summary>
+    public bool PanelOpenAbove(int sortingOrder)
+    {
+        foreach (var handler in BackHandlers)
+        {
+            if (CanvasOrder(handler.Owner) > sortingOrder)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static int CanvasOrder(SceneObject? obj)
     {
         for (; obj is not null; obj = obj.Parent)

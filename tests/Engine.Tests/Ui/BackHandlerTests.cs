@@ -37,8 +37,11 @@ public sealed class BackHandlerTests
         var picked = Handler(host, "picked", calls);
         host.Step();
 
+        Assert.True(host.World.Ui.PanelOpenAbove(0));
+        Assert.False(host.World.Ui.PanelOpenAbove(50));
         host.Tap(GameKey.Escape);
         panel.Owner.SetActive(false);
+        Assert.False(host.World.Ui.PanelOpenAbove(0));
         host.Tap(GameKey.Escape);
         picked.Enabled = false;
         host.Tap(GameKey.Escape);
