@@ -24,11 +24,20 @@ public sealed class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void EveryControlIsInsideTheWindowAndClearOfTheSpeaker(string scene, int width, int height)
+    public void EveryControlAndTheStuckNoticeAreInsideTheWindowAndClearOfTheSpeaker(string scene, int width, int height)
     {
         using var app = new AppHost(scene);
         app.Host.Resize(width, height);
         app.Host.Step(2);
+
+        // A collapse board with no group left, so its notice and the notice's control are up too.
+        if (app.Host.Find<global::Collapse.CollapseBoard>() is { } board)
+        {
+            board.DealLayout("ABAB", "BABA", "ABAB", "BABA");
+            app.Host.Step(2);
+            Assert.True(app.World.FindObject("DealButton")?.ActiveInHierarchy, "the stuck notice is not up");
+        }
+
         app.World.Ui.Layout();
 
         var speaker = app.World.Scenes.KeptScene.FindRoot(DesktopControls.Name)!.Find("Speaker")!.GetComponent<UiRect>()!.ScreenRect;
