@@ -43,7 +43,7 @@ setting() { python3 -c 'import json,sys; d=json.load(open(sys.argv[1])); v=d.get
 posts() { grep -c '"POST"' "$OUT/record.jsonl" || :; }
 
 # Places in the 540 x 960 window (reference layout).
-AD_BUTTON=(270 790); CLOSE=(270 787); SKIP=(450 90); SKIP_LEVEL=(58 76); MATCH3=(142 886); START=(270 700); PLUS120=(270 900)
+AD_BUTTON=(270 790); CLOSE=(270 787); SKIP=(450 90); SKIP_LEVEL=(58 96); MATCH3=(142 886); START=(270 700); PLUS120=(270 900)
 
 operator() {
   local dir; dir=$(mktemp -d)

@@ -28,8 +28,8 @@ public sealed class InputState
     public int TouchCount => HeldByOverlay ? 0 : _touches.Count;
 
     /// <summary>
-    /// While set (a full-window overlay is up), game code sees no presses, releases or touches;
-    /// the UI still gets them, so only the overlay's own controls react.
+    /// While set (a full-window overlay is up), game code sees no presses, releases, touches or
+    /// game keys; the UI still gets the pointer, so only the overlay's own controls react.
     /// </summary>
     public bool HeldByOverlay { get; set; }
 
@@ -43,8 +43,8 @@ public sealed class InputState
 
     public IReadOnlyList<EditKey> Keys => _keys;
 
-    /// <summary>Game keys pressed this frame (with key repeat), in order.</summary>
-    public IReadOnlyList<GameKey> Pressed => _pressed;
+    /// <summary>Game keys pressed this frame (with key repeat), in order; none while an overlay holds the input.</summary>
+    public IReadOnlyList<GameKey> Pressed => HeldByOverlay ? [] : _pressed;
 
     public bool AltHeld { get; private set; }
 
@@ -55,7 +55,7 @@ public sealed class InputState
     /// <summary>The pointer is somewhere else than in the frame before.</summary>
     public bool PointerMoved { get; private set; }
 
-    public bool WasPressed(GameKey key) => _pressed.Contains(key);
+    public bool WasPressed(GameKey key) => !HeldByOverlay && _pressed.Contains(key);
 
     public Touch GetTouch(int index) => _touches[index];
 

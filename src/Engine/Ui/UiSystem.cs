@@ -19,11 +19,33 @@ public sealed class UiSystem
 
     internal List<Canvas> Canvases { get; } = new();
 
-    /// <summary>Live back handlers in the order they were enabled; the last one takes Escape.</summary>
+    /// <summary>Live back handlers in the order they were enabled.</summary>
     internal List<BackHandler> BackHandlers { get; } = new();
 
-    /// <summary>The handler Escape would reach now, or null.</summary>
-    public BackHandler? CurrentBack => BackHandlers.Count > 0 ? BackHandlers[^1] : null;
+    /// <summary>
+    /// The handler Escape would reach now, or null: the one on the top-most canvas (a panel drawn over
+    /// a screen takes Escape even when the screen below enabled its handler later), among those the
+    /// one enabled last. A handler on no canvas counts as on a canvas of order 0.
+    /// </summary>
+    public BackHandler? CurrentBack
+    {
+        get
+        {
+            BackHandler? best = null;
+            var bestOrder = int.MinValue;
+            foreach (var handler in BackHandlers)
+            {
+                var order = CanvasOrder(handler.Owner);
+                if (order >= bestOrder)
+                {
+                    best = handler;
+                    bestOrder = order;
+                }
+            }
+
+            return best;
+        }
+    }
 
     public TextField? Focused { get; private set; }
 
@@ -49,6 +71,36 @@ public sealed class UiSystem
         {
             field.IsFocused = true;
         }
+    }
+
+    /// <summary>
+    /// True while a live back handler sits on a canvas above <paramref name="sortingOrder"/>: a panel that
+    /// takes Escape is open over a screen drawn at that order, so the screen's own keys wait.
+    /// </summary>
+    public bool PanelOpenAbove(int sortingOrder)
+    {
+        foreach (var handler in BackHandlers)
+        {
+            if (CanvasOrder(handler.Owner) > sortingOrder)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static int CanvasOrder(SceneObject? obj)
+    {
+        for (; obj is not null; obj = obj.Parent)
+        {
+            if (obj.GetComponent<Canvas>() is { } canvas)
+            {
+                return canvas.SortingOrder;
+            }
+        }
+
+        return 0;
     }
 
     /// <summary>Runs the layout now without drawing (hit areas for a host that does not render).</summary>

@@ -35,7 +35,7 @@ public sealed class AdOverlay : Component
         cover.AddComponent<Button>();
 
         var badge = scene.CreateObject("Badge", root);
-        badge.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0), new Vector2(220, 64), new Vector2(0, 90)));
+        badge.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0), new Vector2(200, 64), new Vector2(0, 90)));
         badge.AddComponent<Panel>(p =>
         {
             p.Color = new Color(0.95f, 0.75f, 0.15f);

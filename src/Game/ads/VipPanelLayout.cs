@@ -46,6 +46,7 @@ internal static class VipPanelLayout
             r.OffsetMax = new Vector2(-20, 66 + 5 * RowHeight + 72);
         });
         string[] rows = ["adCountText", "adCountMonthText", "ecpmText", "ecpmTotalText", "currentTimeText", "finishTimeText"];
+        var labels = new Dictionary<string, Label>();
         var y = 0f;
         for (var i = 0; i < rows.Length; i++)
         {
@@ -55,13 +56,13 @@ internal static class VipPanelLayout
                 Box(scene, list, "Band" + i, new Vector2((Width - 40) / 2, y + height / 2), new Vector2(Width - 40, height), BandColor, 8);
             }
 
-            Text(scene, list, rows[i], "", y, height, 28, Color.White, TextAlign.Left, inset: 14);
+            labels[rows[i]] = Text(scene, list, rows[i], "", y, height, 28, Color.White, TextAlign.Left, inset: 14);
             y += height;
         }
 
         var top = 66 + 5 * RowHeight + 72 + 10;
-        Text(scene, panel, "userIdText", "", top, 64, 19, MutedText, TextAlign.Left, inset: 34);
-        Text(scene, panel, "adIndexText", "", top + 66, 36, 24, MutedText, TextAlign.Left, inset: 34);
+        var userId = Text(scene, panel, "userIdText", "", top, 64, 19, MutedText, TextAlign.Left, inset: 34);
+        var adIndex = Text(scene, panel, "adIndexText", "", top + 66, 36, 24, MutedText, TextAlign.Left, inset: 34);
         var status = Text(scene, panel, "adStatusText", "", top + 104, 56, 34, StatusText, TextAlign.Center);
         var message = Text(scene, panel, "adMessageText", "", top + 160, 28, 22, MutedText, TextAlign.Center);
         Field(scene, panel, "adInput", "广告位ID", top + 192);
@@ -71,14 +72,23 @@ internal static class VipPanelLayout
         Text(scene, button, "Text", "观看广告", 0, 80, 34, Color.White, TextAlign.Center).Owner.GetComponent<UiRect>()!.Fill();
         button.AddComponent<Button>();
 
-        // The status and message labels are wired here, as an editor would; the panel finds the rest by path on
-        // its first start. The close callback relies on these two even when the panel never opens (release mode).
+        // The labels are wired here, as an editor would; the panel finds the fields and the button by path on its
+        // first start. The first show comes before that start, so its figures need the labels already; the close
+        // callback relies on the status and message labels even when the panel never opens (release mode).
         // Escape closes the open panel before it reaches the screen below; an Escape that ends an edit stays with the field.
         panel.AddComponent<BackHandler>().Invoked.AddListener(() => panel.SetActive(false));
         var vip = panel.AddComponent<VipPanel>(v =>
         {
             v.adStatusText = status;
             v.adMessageText = message;
+            v.adCountText = labels["adCountText"];
+            v.adCountMonthText = labels["adCountMonthText"];
+            v.ecpmText = labels["ecpmText"];
+            v.ecpmTotalText = labels["ecpmTotalText"];
+            v.currentTimeText = labels["currentTimeText"];
+            v.finishTimeText = labels["finishTimeText"];
+            v.userIdText = userId;
+            v.adIndexText = adIndex;
         });
         panel.SetActive(false);
         return vip;

@@ -19,7 +19,7 @@ public sealed class BoardCamera : Component
     public float margin = 0.45f;
 
     /// <summary>Reference pixels at the top and bottom of the window that the board leaves to the UI.</summary>
-    public float topReserve = 170;
+    public float topReserve = 190;
 
     public float bottomReserve = 140;
 

@@ -12,6 +12,9 @@ namespace Collapse;
 /// </summary>
 internal static class CollapseSceneBuilder
 {
+    /// <summary>Reference pixels from the top to the level band's middle; the band's row starts below the speaker in the corner.</summary>
+    internal const float BandY = 96;
+
     private static readonly Color LabelBand = new(1, 1, 1, 0.10f);
     private static readonly ButtonStyle ControlLook = new(new Color(0.30f, 0.50f, 0.95f), 40, new TextStyle(32));
 
@@ -57,11 +60,11 @@ internal static class CollapseSceneBuilder
         var ui = scene.CreateObject("Canvas");
         var canvas = ui.AddComponent<Canvas>();
         ui.AddComponent<UiRect>();
-        var band = UiBuilder.Box(ui, "LevelBand", UiBuilder.At(new Vector2(0.5f, 0), new Vector2(320, 84), new Vector2(0, 76)), LabelBand, 42);
+        var band = UiBuilder.Box(ui, "LevelBand", UiBuilder.At(new Vector2(0.5f, 0), new Vector2(320, 84), new Vector2(0, BandY)), LabelBand, 42);
         var label = UiBuilder.Label(band, "LevelText", "", new TextStyle(44));
         ui.AddComponent<UIManager>(m => m.levelText = label);
         UiBuilder.Label(ui, "HintText", "点击两个以上相连的同色方块", new TextStyle(22, new Color(1, 1, 1, 0.65f)),
-            UiBuilder.At(new Vector2(0.5f, 0), new Vector2(520, 36), new Vector2(0, 142)));
+            UiBuilder.At(new Vector2(0.5f, 0), new Vector2(520, 36), new Vector2(0, BandY + 66)));
 
         AddStuckNotice(scene, ui, board);
         AddLevelBanner(scene, ui, board);

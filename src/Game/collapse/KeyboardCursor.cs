@@ -59,7 +59,8 @@ public sealed class KeyboardCursor : Component
             InUse = false;
         }
 
-        if (World.Ui.Focused is null)
+        // Under an open panel (the operator's) the keys are the panel's, not the hidden board's.
+        if (World.Ui.Focused is null && !World.Ui.PanelOpenAbove(0))
         {
             foreach (var key in input.Pressed)
             {

@@ -24,7 +24,7 @@ public sealed class StuckNotice : Component
             panel.SetActive(stuck);
         }
 
-        if (stuck && World.Ui.Focused is null && (World.Input.WasPressed(GameKey.Enter) || World.Input.WasPressed(GameKey.Space)))
+        if (stuck && World.Ui.Focused is null && !World.Ui.PanelOpenAbove(0) && (World.Input.WasPressed(GameKey.Enter) || World.Input.WasPressed(GameKey.Space)))
         {
             board!.DealAgain();
         }

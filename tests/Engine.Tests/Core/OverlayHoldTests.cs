@@ -40,4 +40,30 @@ public sealed class OverlayHoldTests
         Assert.True(host.World.Input.PrimaryPressedThisFrame);
         Assert.Equal(1, host.World.Input.TouchCount);
     }
+
+    [Fact]
+    public void WhileAnOverlayHoldsTheInputNoGameKeyReachesTheGameNorEscapeTheBackHandler()
+    {
+        using var host = new HeadlessHost();
+        var backs = 0;
+        host.Register("T", scene =>
+            scene.CreateObject("Screen").AddComponent<BackHandler>().Invoked.AddListener(() => backs++));
+        host.Load("T");
+        host.Step();
+        host.World.Input.HeldByOverlay = true;
+
+        foreach (var key in Enum.GetValues<GameKey>())
+        {
+            host.Tap(key);
+            Assert.False(host.World.Input.WasPressed(key), $"{key} got past the overlay");
+            Assert.Empty(host.World.Input.Pressed);
+        }
+
+        Assert.Equal(0, backs);
+        host.World.Input.HeldByOverlay = false;
+        host.Press(GameKey.M);
+        host.Step();
+        Assert.True(host.World.Input.WasPressed(GameKey.M));
+        Assert.Equal([GameKey.M], host.World.Input.Pressed);
+    }
 }

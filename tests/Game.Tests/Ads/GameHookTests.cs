@@ -110,4 +110,49 @@ public sealed class GameHookTests
 
         Assert.True(shell.Panel.Owner.ActiveSelf);
     }
+
+    [Fact]
+    public void EscapeClosesThePanelOverAMatchThreeGameBeforeItPausesTheGame()
+    {
+        using var shell = new ShellHost(ShellHost.Operator, scene: GameScene.Name).Ready();
+        shell.Host.Find<GameController>()!.StartGame();
+        shell.Pass(2);
+        Assert.True(shell.Panel.Owner.ActiveSelf);
+
+        shell.Host.Tap(GameKey.Escape);
+        Assert.False(shell.Panel.Owner.ActiveSelf);
+        Assert.False(PauseController.paused);
+
+        shell.Host.Tap(GameKey.Escape);
+        Assert.True(PauseController.paused);
+    }
+
+    [Theory]
+    [InlineData(global::Collapse.HomeScene.Name)]
+    [InlineData(GameScene.Name)]
+    public void TheKeysOfTheScreenUnderTheOpenPanelWaitUntilItCloses(string scene)
+    {
+        using var shell = new ShellHost(ShellHost.Operator, scene: scene).Ready();
+        shell.Pass(1);
+        var board = shell.Host.Find<global::Collapse.Controller>();
+        board?.DealLayout("AAB", "ABB");
+        shell.Host.Step();
+        shell.Panel.Owner.SetActive(true);
+        string Shown() => board is null ? GameController.state.ToString() : board.Owner.Children.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var before = Shown();
+
+        foreach (var key in new[] { GameKey.Down, GameKey.Enter, GameKey.Space })
+        {
+            shell.Host.Tap(key);
+        }
+
+        shell.Pass(3);
+        Assert.Equal(before, Shown());
+        shell.Host.Tap(GameKey.Escape);
+        Assert.False(shell.Panel.Owner.ActiveSelf);
+        shell.Host.Tap(GameKey.Down);
+        shell.Host.Tap(GameKey.Enter);
+        shell.Pass(3);
+        Assert.NotEqual(before, Shown());
+    }
 }

@@ -28,6 +28,16 @@ public sealed class PanelTests
         Assert.Equal(global::Services.DeviceTool.GetDeviceUniqueIdentifier() + " \n " + global::Services.DeviceTool.GetDeviceModel(), panel.userIdText!.Text);
     }
 
+    [Fact]
+    public void ThePanelsFirstShowAlreadyHasItsFigures()
+    {
+        using var shell = new ShellHost(ShellHost.Studio);
+        Assert.True(shell.Host.StepUntil(() => VipPanel.instance is { Owner.ActiveSelf: true }, 600), "the panel did not open");
+
+        var panel = shell.Panel;
+        Assert.Equal(("今日视频：0", "本月视频：0", "完成时间：\n"), (panel.adCountText?.Text, panel.adCountMonthText?.Text, panel.finishTimeText?.Text));
+    }
+
     [Theory]
     [InlineData(0.05f, "今日视频：3")]
     [InlineData(12f, "今日视频：12")]

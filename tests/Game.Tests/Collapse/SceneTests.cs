@@ -21,8 +21,8 @@ public sealed class SceneTests
 
             Assert.InRange(bottomLeft.X, 0, width);
             Assert.InRange(topRight.X, 0, width);
-            Assert.InRange(topRight.Y, 170 * scale, height - 140 * scale);
-            Assert.InRange(bottomLeft.Y, 170 * scale, height - 140 * scale);
+            Assert.InRange(topRight.Y, 190 * scale, height - 140 * scale);
+            Assert.InRange(bottomLeft.Y, 190 * scale, height - 140 * scale);
             Assert.Equal(new Vector3(9, 9, 0), game.Board.BlockAt(9, 9)!.Owner.Position);
         }
 

@@ -86,6 +86,9 @@ public static class GameSceneUi
     {
         var overlay = UiBuilder.Rect(canvas, "PauseOverlay");
         overlay.AddComponent<Panel>(p => p.Color = new Color(0.06f, 0.03f, 0.09f, 0.72f));
+
+        // A control without listeners: a click on the dimmed screen stops here, not on the controls below.
+        overlay.AddComponent<Engine.Button>();
         UiBuilder.Box(overlay, "Card", At(420, 330, 0, 480), Shade, 28);
         UiBuilder.Label(overlay, "PausedText", "已暂停", new TextStyle(72, Gold), At(400, 100, 0, 385));
         UiBuilder.Label(overlay, "PausedHint", "按 P、空格或回车继续", new TextStyle(26, Cream), At(400, 40, 0, 450));

@@ -44,7 +44,8 @@ public sealed class KeyboardPlay : SingletonComponent<KeyboardPlay>
             InUse = false;
         }
 
-        if (!PauseController.holdsInput && World.Ui.Focused is null)
+        // Under an open panel (the operator's) the keys are the panel's, not the hidden board's.
+        if (!PauseController.holdsInput && World.Ui.Focused is null && !World.Ui.PanelOpenAbove(0))
         {
             foreach (var key in input.Pressed)
             {

@@ -59,6 +59,13 @@ public sealed class PauseController : SingletonComponent<PauseController>
         }
 
         wasAway = away;
+
+        // An advert that closes gives back the clock it found, from before a pause that began under it.
+        if (paused)
+        {
+            Clock.IsPaused = true;
+        }
+
         if (World.Ui.Focused is not null || resumedOnFrame == Clock.FrameCount)
         {
             return;
