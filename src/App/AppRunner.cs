@@ -39,6 +39,9 @@ public static class AppRunner
         // (most runs name none). If the configuration then asks for another, that one is started instead.
         var font = windowed ? PreparedFont.Start(FontArgument(args), BundledFont.Path) : null;
         var preparing = Task.Run(() => Prepare(args, windowed, displayProblem, font));
+
+        // The icon is drawn pixel by pixel; a worker does it while the window opens.
+        var icon = windowed ? Task.Run(() => Art.AppIcon.Picture(64)) : null;
         WindowShell? shell = null;
         Exception? shellProblem = null;
         if (windowed)
@@ -71,7 +74,7 @@ public static class AppRunner
 
             try
             {
-                return Loop(run, shell, signals);
+                return Loop(run, shell, icon, signals);
             }
             catch (Exception e)
             {
@@ -135,11 +138,11 @@ public static class AppRunner
         return PreparedRun.Prepare(options, windowed && !options.Headless, font);
     }
 
-    private static int Loop(PreparedRun run, WindowShell? shell, ExitSignals signals)
+    private static int Loop(PreparedRun run, WindowShell? shell, Task<Texture>? icon, ExitSignals signals)
     {
         var options = run.Options;
         var world = run.World!;
-        using var window = OpenWindow(run, shell);
+        using var window = OpenWindow(run, shell, icon);
         var loop = new LoopOptions
         {
             MaxFrames = options.Frames,
@@ -182,7 +185,7 @@ public static class AppRunner
         return ExitCodes.Ok;
     }
 
-    private static IPlatformWindow OpenWindow(PreparedRun run, WindowShell? shell)
+    private static IPlatformWindow OpenWindow(PreparedRun run, WindowShell? shell, Task<Texture>? icon)
     {
         var options = run.Options;
         if (shell is null)
@@ -199,7 +202,7 @@ public static class AppRunner
             Width = placement.Width,
             Height = placement.Height,
             Placement = placement,
-            Icon = Art.AppIcon.Picture(64),
+            Icon = icon?.Result,
             Title = "TwinPuzzle",
             Shell = shell,
             PreparedFont = run.Font,
