@@ -18,21 +18,25 @@ public static class AppRunner
     public static int Run(string[] args)
     {
         StartupTrace.Mark("main");
-        using var signals = new ExitSignals();
+
+        // Registering the handlers starts the runtime's signal thread, a few milliseconds that a worker
+        // spends while the main thread checks the display and opens the window.
+        var registering = Task.Run(() => new ExitSignals());
         try
         {
-            return Run(args, signals);
+            return Run(args, registering);
         }
         finally
         {
+            using var signals = registering.Result;
             signals.Finished();
         }
     }
 
-    private static int Run(string[] args, ExitSignals signals)
+    private static int Run(string[] args, Task<ExitSignals> signals)
     {
         // Asking the X server costs a connection: only runs that will open a window ask.
-        var noWindow = args.Any(a => NoWindowOptions.Contains(a, StringComparer.Ordinal));
+        var noWindow = NamesAny(args, NoWindowOptions);
         var displayProblem = noWindow ? null : DisplayCheck.Problem();
         var windowed = displayProblem is null && !noWindow;
         // The font lookup needs only the font path; start it now with the one the command line names
@@ -74,7 +78,7 @@ public static class AppRunner
 
             try
             {
-                return Loop(run, shell, icon, signals);
+                return Loop(run, shell, icon, signals.Result);
             }
             catch (Exception e)
             {
@@ -82,6 +86,20 @@ public static class AppRunner
                 return ExitCodes.Failed;
             }
         }
+    }
+
+    // A plain loop: the main thread is on the way to opening the window and need not load the query library for this.
+    private static bool NamesAny(string[] args, string[] names)
+    {
+        foreach (var arg in args)
+        {
+            if (Array.IndexOf(names, arg) >= 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static string? FontArgument(string[] args)
