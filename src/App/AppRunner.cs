@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
+using Engine.Raylib.Audio;
 
 namespace App;
 
@@ -42,7 +43,9 @@ public static class AppRunner
         // The font lookup needs only the font path; start it now with the one the command line names
         // (most runs name none). If the configuration then asks for another, that one is started instead.
         var font = windowed ? PreparedFont.Start(FontArgument(args), BundledFont.Path) : null;
-        var preparing = Task.Run(() => Prepare(args, windowed, displayProblem, font));
+        // Opening the sound device needs nothing from the configuration, so it need not wait for it.
+        var audio = windowed ? Task.Run(() => new RaylibAudio()) : null;
+        var preparing = Task.Run(() => Prepare(args, windowed, displayProblem, font, audio));
 
         // The icon is drawn pixel by pixel; a worker does it while the window opens.
         var icon = windowed ? Task.Run(() => Art.AppIcon.Picture(64)) : null;
@@ -120,7 +123,7 @@ public static class AppRunner
         return null;
     }
 
-    private static PreparedRun Prepare(string[] args, bool windowed, string? displayProblem, PreparedFont? font)
+    private static PreparedRun Prepare(string[] args, bool windowed, string? displayProblem, PreparedFont? font, Task<RaylibAudio>? audio)
     {
         AppOptions? options = null;
         var parsed = AppCommand.Create(o =>
@@ -136,7 +139,7 @@ public static class AppRunner
             }
 
             Console.Error.WriteLine("Try --help for the options.");
-            return PreparedRun.Exit(ExitCodes.BadUsage);
+            return PreparedRun.Exit(ExitCodes.BadUsage, audio);
         }
 
         var code = parsed.Invoke();
@@ -144,16 +147,16 @@ public static class AppRunner
         if (options is null)
         {
             // --help, --version or a configuration error: already reported.
-            return PreparedRun.Exit(code);
+            return PreparedRun.Exit(code, audio);
         }
 
         if (!options.Headless && displayProblem is not null)
         {
             Console.Error.WriteLine("error: " + displayProblem);
-            return PreparedRun.Exit(ExitCodes.NoDisplay);
+            return PreparedRun.Exit(ExitCodes.NoDisplay, audio);
         }
 
-        return PreparedRun.Prepare(options, windowed && !options.Headless, font);
+        return PreparedRun.Prepare(options, windowed && !options.Headless, font, audio);
     }
 
     private static int Loop(PreparedRun run, WindowShell? shell, Task<Texture>? icon, ExitSignals signals)
