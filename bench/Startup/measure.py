@@ -2,7 +2,9 @@
 """Start-up figures: process start to first frame, and peak RSS, for a bare Raylib-cs window
 and for TwinPuzzle on each of its scenes. All run under one Xvfb, interleaved (bare, then each
 scene, N rounds); medians, the ratio of medians and the spread of the per-round ratios are printed.
-Usage: measure.py [rounds] [scene ...] (default HomeScene KestScene GameScene). Build first (see docs/performance.md)."""
+Usage: measure.py [rounds] [scene ...] (default HomeScene KestScene GameScene). Build first (see docs/performance.md).
+TWINPUZZLE_BASELINE_APP=path/to/other/TwinPuzzle adds that build's starts to every round, right after this one's,
+for before-and-after figures from one paired run (printed as "SCENE@baseline")."""
 import os, re, shutil, statistics, subprocess, sys, tempfile, time
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
@@ -10,6 +12,7 @@ BARE = os.path.join(ROOT, "bench/BareWindow/bin/Release/net10.0/BareWindow")
 APP = os.environ.get("TWINPUZZLE_APP") or os.path.join(ROOT, "src/App/bin/Release/net10.0/TwinPuzzle")
 RUNS = int(sys.argv[1]) if len(sys.argv) > 1 else 5
 SCENES = sys.argv[2:] or ["HomeScene", "KestScene", "GameScene"]
+BASELINE = os.environ.get("TWINPUZZLE_BASELINE_APP")
 
 
 def start_xvfb():
@@ -43,19 +46,22 @@ def run(cmd, env):
 
 
 def main():
-    for path in (BARE, APP):
+    for path in (BARE, APP) + ((BASELINE,) if BASELINE else ()):
         if not os.path.exists(path):
             sys.exit(f"missing {path}: build it first (dotnet build -c Release ...)")
     xvfb, display = start_xvfb()
     env = dict(os.environ, DISPLAY=display, TWINPUZZLE_TRACE_STARTUP="1")
     data = tempfile.mkdtemp(prefix="twinpuzzle-startup-")
-    results = {k: [] for k in ["bare"] + SCENES}
+    apps = [(scene, APP, scene) for scene in SCENES]
+    if BASELINE:
+        apps = [entry for scene in SCENES for entry in ((scene, APP, scene), (scene + "@baseline", BASELINE, scene))]
+    results = {k: [] for k in ["bare"] + [name for name, _, _ in apps]}
     try:
         for i in range(RUNS):
             results["bare"].append(run([BARE], env))
-            for scene in SCENES:
+            for name, app, scene in apps:
                 shutil.rmtree(data, ignore_errors=True)
-                results[scene].append(run([APP, "--scene", scene, "--frames", "120", "--data-dir", data], env))
+                results[name].append(run([app, "--scene", scene, "--frames", "120", "--data-dir", data], env))
     finally:
         xvfb.terminate()
         xvfb.wait()
@@ -66,7 +72,7 @@ def main():
         print(f"{k:9} first frame (own clock) ms: {[r[0] for r in v]}  seen from outside: {[round(r[1]) for r in v]}  peak RSS MB: {[round(r[2]) for r in v]}")
     bare = results["bare"]
     print(f"bare window: median first frame {med['bare'][0]:.0f} ms (outside {med['bare'][1]:.0f} ms), peak RSS {med['bare'][2]:.0f} MB")
-    for scene in SCENES:
+    for scene in (name for name, _, _ in apps):
         own = [a[0] / b[0] for a, b in zip(results[scene], bare)]
         outside = [a[1] / b[1] for a, b in zip(results[scene], bare)]
         print(f"{scene:9} median first frame {med[scene][0]:.0f} ms, ratio of medians {med[scene][0] / med['bare'][0]:.2f} "

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
+using Engine.Raylib.Audio;
 
 namespace App;
 
@@ -18,27 +19,36 @@ public static class AppRunner
     public static int Run(string[] args)
     {
         StartupTrace.Mark("main");
-        using var signals = new ExitSignals();
+
+        // Registering the handlers starts the runtime's signal thread, a few milliseconds that a worker
+        // spends while the main thread checks the display and opens the window.
+        var registering = Task.Run(() => new ExitSignals());
         try
         {
-            return Run(args, signals);
+            return Run(args, registering);
         }
         finally
         {
+            using var signals = registering.Result;
             signals.Finished();
         }
     }
 
-    private static int Run(string[] args, ExitSignals signals)
+    private static int Run(string[] args, Task<ExitSignals> signals)
     {
         // Asking the X server costs a connection: only runs that will open a window ask.
-        var noWindow = args.Any(a => NoWindowOptions.Contains(a, StringComparer.Ordinal));
+        var noWindow = NamesAny(args, NoWindowOptions);
         var displayProblem = noWindow ? null : DisplayCheck.Problem();
         var windowed = displayProblem is null && !noWindow;
         // The font lookup needs only the font path; start it now with the one the command line names
         // (most runs name none). If the configuration then asks for another, that one is started instead.
         var font = windowed ? PreparedFont.Start(FontArgument(args), BundledFont.Path) : null;
-        var preparing = Task.Run(() => Prepare(args, windowed, displayProblem, font));
+        // Opening the sound device needs nothing from the configuration, so it need not wait for it.
+        var audio = windowed ? Task.Run(() => new RaylibAudio()) : null;
+        var preparing = Task.Run(() => Prepare(args, windowed, displayProblem, font, audio));
+
+        // The icon is drawn pixel by pixel; a worker does it while the window opens.
+        var icon = windowed ? Task.Run(() => Art.AppIcon.Picture(64)) : null;
         WindowShell? shell = null;
         Exception? shellProblem = null;
         if (windowed)
@@ -71,7 +81,7 @@ public static class AppRunner
 
             try
             {
-                return Loop(run, shell, signals);
+                return Loop(run, shell, icon, signals.Result);
             }
             catch (Exception e)
             {
@@ -79,6 +89,20 @@ public static class AppRunner
                 return ExitCodes.Failed;
             }
         }
+    }
+
+    // A plain loop: the main thread is on the way to opening the window and need not load the query library for this.
+    private static bool NamesAny(string[] args, string[] names)
+    {
+        foreach (var arg in args)
+        {
+            if (Array.IndexOf(names, arg) >= 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static string? FontArgument(string[] args)
@@ -99,7 +123,7 @@ public static class AppRunner
         return null;
     }
 
-    private static PreparedRun Prepare(string[] args, bool windowed, string? displayProblem, PreparedFont? font)
+    private static PreparedRun Prepare(string[] args, bool windowed, string? displayProblem, PreparedFont? font, Task<RaylibAudio>? audio)
     {
         AppOptions? options = null;
         var parsed = AppCommand.Create(o =>
@@ -115,7 +139,7 @@ public static class AppRunner
             }
 
             Console.Error.WriteLine("Try --help for the options.");
-            return PreparedRun.Exit(ExitCodes.BadUsage);
+            return PreparedRun.Exit(ExitCodes.BadUsage, audio);
         }
 
         var code = parsed.Invoke();
@@ -123,23 +147,23 @@ public static class AppRunner
         if (options is null)
         {
             // --help, --version or a configuration error: already reported.
-            return PreparedRun.Exit(code);
+            return PreparedRun.Exit(code, audio);
         }
 
         if (!options.Headless && displayProblem is not null)
         {
             Console.Error.WriteLine("error: " + displayProblem);
-            return PreparedRun.Exit(ExitCodes.NoDisplay);
+            return PreparedRun.Exit(ExitCodes.NoDisplay, audio);
         }
 
-        return PreparedRun.Prepare(options, windowed && !options.Headless, font);
+        return PreparedRun.Prepare(options, windowed && !options.Headless, font, audio);
     }
 
-    private static int Loop(PreparedRun run, WindowShell? shell, ExitSignals signals)
+    private static int Loop(PreparedRun run, WindowShell? shell, Task<Texture>? icon, ExitSignals signals)
     {
         var options = run.Options;
         var world = run.World!;
-        using var window = OpenWindow(run, shell);
+        using var window = OpenWindow(run, shell, icon);
         var loop = new LoopOptions
         {
             MaxFrames = options.Frames,
@@ -182,7 +206,7 @@ public static class AppRunner
         return ExitCodes.Ok;
     }
 
-    private static IPlatformWindow OpenWindow(PreparedRun run, WindowShell? shell)
+    private static IPlatformWindow OpenWindow(PreparedRun run, WindowShell? shell, Task<Texture>? icon)
     {
         var options = run.Options;
         if (shell is null)
@@ -199,7 +223,7 @@ public static class AppRunner
             Width = placement.Width,
             Height = placement.Height,
             Placement = placement,
-            Icon = Art.AppIcon.Picture(64),
+            Icon = icon?.Result,
             Title = "TwinPuzzle",
             Shell = shell,
             PreparedFont = run.Font,

@@ -26,17 +26,25 @@ public sealed class PreparedRun : IDisposable
 
     public PreparedFont? Font { get; private set; }
 
-    public static PreparedRun Exit(int code) => new() { ExitCode = code };
+    /// <summary>A run that ends at once with <paramref name="code"/>; a sound device already being opened for it is closed with it.</summary>
+    public static PreparedRun Exit(int code, Task<RaylibAudio>? audio = null)
+    {
+        var run = new PreparedRun { ExitCode = code };
+        run.Adopt(audio);
+        return run;
+    }
 
     /// <summary>
     /// Prepares a run of <paramref name="options"/>; with a window when <paramref name="windowed"/>,
-    /// using <paramref name="font"/> if it is the font the options ask for.
+    /// using <paramref name="font"/> if it is the font the options ask for and <paramref name="audio"/>
+    /// (a sound device being opened meanwhile) if given.
     /// </summary>
-    public static PreparedRun Prepare(AppOptions options, bool windowed, PreparedFont? font = null)
+    public static PreparedRun Prepare(AppOptions options, bool windowed, PreparedFont? font = null, Task<RaylibAudio>? audio = null)
     {
         var run = new PreparedRun { Options = options };
         try
         {
+            run.Adopt(audio);
             run.Build(windowed, font);
         }
         catch
@@ -56,6 +64,14 @@ public sealed class PreparedRun : IDisposable
         }
 
         _owned.Clear();
+    }
+
+    private void Adopt(Task<RaylibAudio>? audio)
+    {
+        if (audio is not null)
+        {
+            Audio = Own(audio.Result);
+        }
     }
 
     private T Own<T>(T item) where T : IDisposable
@@ -99,7 +115,7 @@ public sealed class PreparedRun : IDisposable
         {
             var wanted = Options.Font.Length > 0 ? Options.Font : null;
             Font = font is not null && font.Path == wanted ? font : PreparedFont.Start(wanted, BundledFont.Path);
-            Audio = Own(new RaylibAudio());
+            Audio ??= Own(new RaylibAudio());
             StartupTrace.Mark("audio");
         }
 

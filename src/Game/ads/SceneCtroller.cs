@@ -35,7 +35,8 @@ public sealed class SceneCtroller : Singleton<SceneCtroller>
             return;
         }
 
-        world.Scenes.Load(SdkStr, SceneLoadMode.Additive);
+        // Asked for now, built at the start of the next frame: the first scene's first picture does not wait for the shell.
+        world.MainThread.Post(() => world.Scenes.Load(SdkStr, SceneLoadMode.Additive));
     }
 
     public void LoadScene(string name) => World.Current?.Scenes.Load(name, SceneLoadMode.Single);

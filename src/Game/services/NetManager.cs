@@ -23,13 +23,19 @@ public sealed class NetManager : Component
 
     public string serverUrl = "";
     public string accessToken = "";
-    public string url = "";
+    private string? composedUrl;
     public string whatIsMyIpUrl = "";
 
     private Dictionary<string, string> headers = new();
     private HttpCall? ipLookup;
 
     public bool IsReporting => serverUrl.Length > 0;
+
+    /// <summary>
+    /// Where the tallies are read, composed on first use: hashing the machine id loads the
+    /// cryptography libraries, which a run that never reports should not pay for at start-up.
+    /// </summary>
+    public string url => composedUrl ??= serverUrl + ReportPath + Uri.EscapeDataString(DeviceTool.GetDeviceUniqueIdentifier());
 
     public void SendJSONRequest(AdData adData)
     {
@@ -57,8 +63,6 @@ public sealed class NetManager : Component
         whatIsMyIpUrl = Setting(IpUrlKey);
         headers = new Dictionary<string, string> { [TokenHeader] = accessToken };
 
-        // Composed at creation, not on start: the panel may ask for the tallies in the frame the shell starts.
-        url = serverUrl + ReportPath + Uri.EscapeDataString(DeviceTool.GetDeviceUniqueIdentifier());
         if (!IsReporting)
         {
             Log.Info($"Advert reports are off: {BaseUrlKey} is empty.");

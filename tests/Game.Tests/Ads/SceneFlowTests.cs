@@ -21,6 +21,28 @@ public sealed class SceneFlowTests
         Assert.True(SceneCtroller.isLoadSdk);
     }
 
+    [Theory]
+    [InlineData("HomeScene")]
+    [InlineData("KestScene")]
+    [InlineData("GameScene")]
+    public void TheFirstSceneIsShownBeforeTheShellSceneIsBuiltOnTheNextFrame(string first)
+    {
+        using var host = new HeadlessHost(new WorldOptions { Seed = 7 });
+        GameScenes.Register(host.World);
+        host.Load(first);
+
+        host.Step();
+        Assert.Null(host.World.Scenes.GetByName(SdkScene.Name));
+        Assert.True(SceneCtroller.isLoadSdk);
+
+        host.Step();
+        Assert.NotNull(host.World.Scenes.GetByName(SdkScene.Name));
+        Assert.NotNull(SimpleSdkManager.instance);
+
+        host.Step(3);
+        Assert.Single(host.World.Scenes.Loaded, s => s.Name == SdkScene.Name);
+    }
+
     [Fact]
     public void AnAdditiveLoadAfterStartUpOnlyReportsAlreadyLoaded()
     {

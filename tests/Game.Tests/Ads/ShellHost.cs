@@ -46,8 +46,9 @@ internal sealed class ShellHost : IDisposable
 
         Steps(() =>
         {
+            // The first frame shows the scene, the second builds the advert shell, the third starts it.
             Host.Load(scene);
-            Host.Step(2);
+            Host.Step(3);
         });
     }
 
