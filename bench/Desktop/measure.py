@@ -9,13 +9,18 @@ import os, re, statistics, subprocess, sys, tempfile, time
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 BARE = os.path.join(ROOT, "bench/BareWindow/bin/Release/net10.0/BareWindow")
-BUILT = os.path.join(ROOT, "src/App/bin/Release/net10.0/TwinPuzzle")
+BUILT = os.environ.get("TWINPUZZLE_APP") or os.path.join(ROOT, "src/App/bin/Release/net10.0/TwinPuzzle")
 PUBLISHED = os.path.join(ROOT, "artifacts/publish/linux-x64/TwinPuzzle")
 TICK = os.sysconf("SC_CLK_TCK")
 WARM, SPAN = 3.0, 8.0
 
 
 def start_xvfb():
+    # A shared machine may ask for a fixed display (TWINPUZZLE_BENCH_DISPLAY=:95); else the first free one.
+    if fixed := os.environ.get("TWINPUZZLE_BENCH_DISPLAY"):
+        xvfb = subprocess.Popen(["Xvfb", fixed, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], stderr=subprocess.DEVNULL)
+        time.sleep(1.0)
+        return xvfb, fixed
     read, write = os.pipe()
     xvfb = subprocess.Popen(["Xvfb", "-displayfd", str(write), "-screen", "0", "1280x1024x24", "-nolisten", "tcp"],
                             pass_fds=[write], stderr=subprocess.DEVNULL)
@@ -46,6 +51,8 @@ def idle_cpu(cmd, env, keys=(), name="TwinPuzzle", background=False):
     try:
         wid = window_of(proc.pid, env, name)
         time.sleep(1.0)
+        # Left alone means the pointer is elsewhere too: off the window, in the corner of the screen.
+        subprocess.run(["xdotool", "mousemove", "1270", "1010"], env=env)
         for key in keys:
             subprocess.run(["xdotool", "key", "--window", wid, key], env=env)
             time.sleep(0.5)
@@ -100,7 +107,9 @@ def main():
                     data = tempfile.mkdtemp(prefix="twinpuzzle-idle-")
                     app.append(idle_cpu([BUILT, "--scene", label.split()[0], "--data-dir", data], env, keys, background=background))
                     bare.append(idle_cpu([BARE, "100000"], env, name="BareWindow", background=background))
-                print(f"{label:28} app CPU% {spread(app)}   bare window CPU% {spread(bare)}", flush=True)
+                ratios = [a / b for a, b in zip(app, bare) if b > 0]
+                print(f"{label:28} app CPU% {spread(app)}   bare window CPU% {spread(bare)}   "
+                      f"paired ratio median {statistics.median(ratios):.2f} (min {min(ratios):.2f}, max {max(ratios):.2f})", flush=True)
         if what in ("start", "both"):
             env_trace = dict(env, TWINPUZZLE_TRACE_STARTUP="1")
             runs = {"dotnet run": [], "built binary": [], "published binary": []}

@@ -29,6 +29,7 @@ public sealed class RaylibWindow : IPlatformWindow
     private volatile bool _closeAsked;
     private bool _inputSeen = true;
     private System.Numerics.Vector2 _lastPointer;
+    private bool _lastInWindow = true;
     private double _lastDrawn = double.NegativeInfinity;
     private double _lastPresented;
 
@@ -131,6 +132,9 @@ public sealed class RaylibWindow : IPlatformWindow
         input.PrimaryHeld = Rl.IsMouseButtonDown(MouseButton.Left);
         input.PrimaryPressed = Rl.IsMouseButtonPressed(MouseButton.Left);
         input.PrimaryReleased = Rl.IsMouseButtonReleased(MouseButton.Left);
+
+        // A drag that leaves the window still follows the pointer.
+        input.PointerInWindow = Rl.IsCursorOnScreen() || input.PrimaryHeld;
         for (var cp = Rl.GetCharPressed(); cp != 0; cp = Rl.GetCharPressed())
         {
             if (cp >= 32 && cp != 127 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF))
@@ -177,13 +181,14 @@ public sealed class RaylibWindow : IPlatformWindow
         AddRepeat(input, KeyboardKey.Delete, EditKey.Delete);
         AddRepeat(input, KeyboardKey.Left, EditKey.Left);
         AddRepeat(input, KeyboardKey.Right, EditKey.Right);
-        if (input.PointerPosition != _lastPointer || input.PrimaryHeld || input.PrimaryPressed || input.PrimaryReleased
+        if (input.PointerPosition != _lastPointer || input.PointerInWindow != _lastInWindow || input.PrimaryHeld || input.PrimaryPressed || input.PrimaryReleased
             || input.Typed.Count > 0 || input.Keys.Count > 0 || Rl.GetMouseWheelMove() != 0 || Rl.IsWindowResized())
         {
             _inputSeen = true;
         }
 
         _lastPointer = input.PointerPosition;
+        _lastInWindow = input.PointerInWindow;
     }
 
     /// <summary>

@@ -101,11 +101,19 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void PointerMove(Vector2 screen) => _window.Next.PointerPosition = screen;
+    public void PointerMove(Vector2 screen)
+    {
+        _window.Next.PointerPosition = screen;
+        _window.Next.PointerInWindow = true;
+    }
+
+    /// <summary>The pointer leaves the window; its position stays where it was last seen, as a real window's does.</summary>
+    public void PointerLeave() => _window.Next.PointerInWindow = false;
 
     public void PointerDown(Vector2 screen)
     {
         _window.Next.PointerPosition = screen;
+        _window.Next.PointerInWindow = true;
         _window.Next.PrimaryPressed = true;
         _window.Next.PrimaryHeld = true;
     }

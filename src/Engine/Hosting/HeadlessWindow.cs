@@ -37,6 +37,7 @@ public sealed class HeadlessWindow : IPlatformWindow
         _seconds += Delta;
         input.ClearEvents();
         input.PointerPosition = Next.PointerPosition;
+        input.PointerInWindow = Next.PointerInWindow;
         input.PrimaryHeld = Next.PrimaryHeld;
         input.PrimaryPressed = Next.PrimaryPressed;
         input.PrimaryReleased = Next.PrimaryReleased;

@@ -19,6 +19,9 @@ public sealed class InputState
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>False once the pointer has left the window: <see cref="PointerPosition"/> is then only where it was last.</summary>
+    public bool PointerInWindow { get; private set; } = true;
+
     public bool PrimaryPressedThisFrame => !HeldByOverlay && RawPressed;
 
     public bool PrimaryHeld => !HeldByOverlay && RawHeld;
@@ -62,6 +65,7 @@ public sealed class InputState
     internal void Update(RawInput raw)
     {
         PointerPosition = raw.PointerPosition;
+        PointerInWindow = raw.PointerInWindow;
         RawPressed = raw.PrimaryPressed;
         RawReleased = raw.PrimaryReleased;
         RawHeld = raw.PrimaryHeld;

@@ -11,6 +11,12 @@ public sealed class RawInput
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 PointerPosition { get; set; }
 
+    /// <summary>
+    /// The pointer is over the window (a state, kept between frames). Once it has left, the window
+    /// only knows where it was last, so nothing should hover there.
+    /// </summary>
+    public bool PointerInWindow { get; set; } = true;
+
     /// <summary>Primary button held at the end of this frame.</summary>
     public bool PrimaryHeld { get; set; }
 

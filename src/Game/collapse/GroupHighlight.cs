@@ -5,7 +5,7 @@ using Engine;
 namespace Collapse;
 
 /// <summary>
-/// Rings the group a tap would remove, under the pointer, while the board takes taps. It only
+/// Rings the group a tap would remove, under the pointer (while it is over the window), while the board takes taps. It only
 /// reads the board: what a tap does is decided by the board alone.
 /// </summary>
 public sealed class GroupHighlight : Component
@@ -29,7 +29,7 @@ public sealed class GroupHighlight : Component
         {
             pointed = (cursor.Row, cursor.Col, board.Revision);
         }
-        else if (board is not null && !board.IsMoving && World.MainCamera is { } camera
+        else if (board is not null && !board.IsMoving && World.Input.PointerInWindow && World.MainCamera is { } camera
             && board.TryGetCell(camera.ScreenToWorld(World.Input.PointerPosition), out var row, out var col))
         {
             pointed = (row, col, board.Revision);
