@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Utilities;
 
 namespace Ads;
 
@@ -32,19 +33,12 @@ internal static class VipPanelLayout
             p.OutlineColor = new Color(1, 1, 1, 0.18f);
         });
 
-        Text(scene, panel, "Title", "运营面板", 0, 60, 34, Color.White, TextAlign.Center);
-        var close = Box(scene, panel, "closeButton", new Vector2(Width - 40, 30), new Vector2(52, 52), new Color(1, 1, 1, 0.12f), 26);
-        Text(scene, close, "Text", "×", 0, 52, 36, Color.White, TextAlign.Center).Owner.GetComponent<UiRect>()!.Fill();
+        UiBuilder.Label(panel, "Title", "运营面板", new TextStyle(34), Band(0, 60));
+        var close = Box(panel, "closeButton", new Vector2(Width - 40, 30), new Vector2(52, 52), new Color(1, 1, 1, 0.12f), 26);
+        UiBuilder.Label(close, "Text", "×", new TextStyle(36));
         close.AddComponent<Button>().Clicked.AddListener(() => panel.SetActive(false));
 
-        var list = scene.CreateObject("List", panel);
-        list.AddComponent<UiRect>(r =>
-        {
-            r.AnchorMin = Vector2.Zero;
-            r.AnchorMax = new Vector2(1, 0);
-            r.OffsetMin = new Vector2(20, 66);
-            r.OffsetMax = new Vector2(-20, 66 + 5 * RowHeight + 72);
-        });
+        var list = UiBuilder.Rect(panel, "List", Band(66, 5 * RowHeight + 72, 20));
         string[] rows = ["adCountText", "adCountMonthText", "ecpmText", "ecpmTotalText", "currentTimeText", "finishTimeText"];
         var labels = new Dictionary<string, Label>();
         var y = 0f;
@@ -53,23 +47,23 @@ internal static class VipPanelLayout
             var height = rows[i] == "finishTimeText" ? 72 : RowHeight;
             if (i % 2 == 0)
             {
-                Box(scene, list, "Band" + i, new Vector2((Width - 40) / 2, y + height / 2), new Vector2(Width - 40, height), BandColor, 8);
+                Box(list, "Band" + i, new Vector2((Width - 40) / 2, y + height / 2), new Vector2(Width - 40, height), BandColor, 8);
             }
 
-            labels[rows[i]] = Text(scene, list, rows[i], "", y, height, 28, Color.White, TextAlign.Left, inset: 14);
+            labels[rows[i]] = UiBuilder.Label(list, rows[i], "", new TextStyle(28, Color.White, TextAlign.Left), Band(y, height, 14));
             y += height;
         }
 
         var top = 66 + 5 * RowHeight + 72 + 10;
-        var userId = Text(scene, panel, "userIdText", "", top, 64, 19, MutedText, TextAlign.Left, inset: 34);
-        var adIndex = Text(scene, panel, "adIndexText", "", top + 66, 36, 24, MutedText, TextAlign.Left, inset: 34);
-        var status = Text(scene, panel, "adStatusText", "", top + 104, 56, 34, StatusText, TextAlign.Center);
-        var message = Text(scene, panel, "adMessageText", "", top + 160, 28, 22, MutedText, TextAlign.Center);
-        Field(scene, panel, "adInput", "广告位ID", top + 192);
-        Field(scene, panel, "channelInput", "渠道", top + 250);
+        var userId = UiBuilder.Label(panel, "userIdText", "", new TextStyle(19, MutedText, TextAlign.Left), Band(top, 64, 34));
+        var adIndex = UiBuilder.Label(panel, "adIndexText", "", new TextStyle(24, MutedText, TextAlign.Left), Band(top + 66, 36, 34));
+        var status = UiBuilder.Label(panel, "adStatusText", "", new TextStyle(34, StatusText), Band(top + 104, 56));
+        var message = UiBuilder.Label(panel, "adMessageText", "", new TextStyle(22, MutedText), Band(top + 160, 28));
+        Field(panel, "adInput", "广告位ID", top + 192);
+        Field(panel, "channelInput", "渠道", top + 250);
 
-        var button = Box(scene, panel, "adButton", new Vector2(Width / 2, top + 350), new Vector2(300, 80), new Color(0.3f, 0.68f, 0.32f), 40);
-        Text(scene, button, "Text", "观看广告", 0, 80, 34, Color.White, TextAlign.Center).Owner.GetComponent<UiRect>()!.Fill();
+        var button = Box(panel, "adButton", new Vector2(Width / 2, top + 350), new Vector2(300, 80), new Color(0.3f, 0.68f, 0.32f), 40);
+        UiBuilder.Label(button, "Text", "观看广告", new TextStyle(34));
         button.AddComponent<Button>();
 
         // The labels are wired here, as an editor would; the panel finds the fields and the button by path on its
@@ -94,48 +88,22 @@ internal static class VipPanelLayout
         return vip;
     }
 
-    private static SceneObject Box(Scene scene, SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, float radius)
-    {
-        var obj = scene.CreateObject(name, parent);
-        obj.AddComponent<UiRect>(r => r.At(Vector2.Zero, size, centre));
-        obj.AddComponent<Panel>(p =>
-        {
-            p.Color = color;
-            p.CornerRadius = radius;
-        });
-        return obj;
-    }
+    // Placed by its centre, in reference pixels from the parent's top-left corner.
+    private static SceneObject Box(SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, float radius) =>
+        UiBuilder.Box(parent, name, UiBuilder.At(Vector2.Zero, size, centre), color, radius);
 
-    // A label across its parent's width, from y for height (reference pixels from the parent's top).
-    private static Label Text(Scene scene, SceneObject parent, string name, string text, float y, float height, float size, Color color, TextAlign align, float inset = 0)
+    // Across the parent's width less the inset on each side, from y for height (reference pixels from its top).
+    private static Action<UiRect> Band(float y, float height, float inset = 0) => r =>
     {
-        var obj = scene.CreateObject(name, parent);
-        obj.AddComponent<UiRect>(r =>
-        {
-            r.AnchorMin = Vector2.Zero;
-            r.AnchorMax = new Vector2(1, 0);
-            r.OffsetMin = new Vector2(inset, y);
-            r.OffsetMax = new Vector2(-inset, y + height);
-        });
-        return obj.AddComponent<Label>(l =>
-        {
-            l.Text = text;
-            l.FontSize = size;
-            l.Color = color;
-            l.Align = align;
-        });
-    }
+        r.AnchorMin = Vector2.Zero;
+        r.AnchorMax = new Vector2(1, 0);
+        r.OffsetMin = new Vector2(inset, y);
+        r.OffsetMax = new Vector2(-inset, y + height);
+    };
 
-    private static void Field(Scene scene, SceneObject parent, string name, string placeholder, float y)
+    private static void Field(SceneObject parent, string name, string placeholder, float y)
     {
-        var obj = scene.CreateObject(name, parent);
-        obj.AddComponent<UiRect>(r =>
-        {
-            r.AnchorMin = Vector2.Zero;
-            r.AnchorMax = new Vector2(1, 0);
-            r.OffsetMin = new Vector2(34, y);
-            r.OffsetMax = new Vector2(-34, y + 48);
-        });
+        var obj = UiBuilder.Rect(parent, name, Band(y, 48, 34));
         obj.AddComponent<TextField>(f =>
         {
             f.Placeholder = placeholder;
