@@ -9,6 +9,18 @@ internal static class KeyMap
     public static bool IsFullscreenToggle(KeyboardKey key, bool altHeld) =>
         key == KeyboardKey.F11 || (altHeld && key is KeyboardKey.Enter or KeyboardKey.KpEnter);
 
+    /// <summary>The text-editing meaning of a key, for input fields.</summary>
+    public static EditKey? EditKeyFor(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Backspace => EditKey.Backspace,
+        KeyboardKey.Delete => EditKey.Delete,
+        KeyboardKey.Left => EditKey.Left,
+        KeyboardKey.Right => EditKey.Right,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => EditKey.Enter,
+        KeyboardKey.Escape => EditKey.Escape,
+        _ => null,
+    };
+
     public static GameKey? GameKeyFor(KeyboardKey key) => key switch
     {
         KeyboardKey.Up => GameKey.Up,

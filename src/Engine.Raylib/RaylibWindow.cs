@@ -156,7 +156,7 @@ public sealed class RaylibWindow : IPlatformWindow
                 continue;
             }
 
-            if (EditKeyFor(key) is { } edit)
+            if (KeyMap.EditKeyFor(key) is { } edit)
             {
                 input.Keys.Add(edit);
             }
@@ -320,17 +320,6 @@ public sealed class RaylibWindow : IPlatformWindow
         var rate = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         return rate is >= 30 and <= 480 ? rate : 60;
     }
-
-    private static EditKey? EditKeyFor(KeyboardKey key) => key switch
-    {
-        KeyboardKey.Backspace => EditKey.Backspace,
-        KeyboardKey.Delete => EditKey.Delete,
-        KeyboardKey.Left => EditKey.Left,
-        KeyboardKey.Right => EditKey.Right,
-        KeyboardKey.Enter or KeyboardKey.KpEnter => EditKey.Enter,
-        KeyboardKey.Escape => EditKey.Escape,
-        _ => null,
-    };
 
     private static void AddRepeat(RawInput input, KeyboardKey key, EditKey edit)
     {
