@@ -3,31 +3,13 @@ using System.Text.RegularExpressions;
 
 namespace ReportServer.Tests;
 
-public sealed partial class DashboardTests : IDisposable
+public sealed partial class DashboardTests : ServerTest
 {
-    private readonly ServerFactory _server = new();
-    private readonly ReportClient _client;
-
-    public DashboardTests() => _client = _server.Reports();
-
-    public void Dispose()
-    {
-        _client.Dispose();
-        try
-        {
-            _server.Log.AssertNoErrors();
-        }
-        finally
-        {
-            _server.Dispose();
-        }
-    }
-
     [Fact]
     public async Task Without_the_token_the_page_is_the_sign_in_form_and_shows_no_report()
     {
-        await _client.AddAsync("secret-device", "1.00");
-        using var answer = await _client.Http.GetAsync("/");
+        await Client.AddAsync("secret-device", "1.00");
+        using var answer = await Client.Http.GetAsync("/");
         Assert.Equal(HttpStatusCode.Unauthorized, answer.StatusCode);
         var html = await answer.Content.ReadAsStringAsync();
         Assert.Contains("<form method=\"post\" action=\"/login\">", html);
@@ -38,7 +20,7 @@ public sealed partial class DashboardTests : IDisposable
     [Fact]
     public async Task Signing_in_sets_an_http_only_cookie_that_is_not_the_token_and_opens_the_page()
     {
-        await _client.AddAsync("phone-1", "2.00");
+        await Client.AddAsync("phone-1", "2.00");
         using var wrong = await SignInAsync("not-it");
         Assert.Equal(HttpStatusCode.Unauthorized, wrong.StatusCode);
         Assert.Contains("That is not the access token.", await wrong.Content.ReadAsStringAsync());
@@ -54,21 +36,21 @@ public sealed partial class DashboardTests : IDisposable
 
         var html = await PageAsync(cookie.Split(';')[0]);
         Assert.Contains("phone-1", html);
-        Assert.All(_server.Log.Texts, line => Assert.DoesNotContain(ServerFactory.Token, line));
+        Assert.All(Server.Log.Texts, line => Assert.DoesNotContain(ServerFactory.Token, line));
 
         using var forged = new HttpRequestMessage(HttpMethod.Get, "/");
         forged.Headers.Add("Cookie", "report_session=" + ServerFactory.Token);
-        using var refused = await _client.Http.SendAsync(forged);
+        using var refused = await Client.Http.SendAsync(forged);
         Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
     }
 
     [Fact]
     public async Task The_page_shows_each_devices_tallies_and_the_fleets_days_as_charts()
     {
-        await _client.AddAsync("phone-a", "10.00");
-        _server.Clock.Advance(TimeSpan.FromDays(2));
-        await _client.AddAsync("phone-a", "1.50");
-        await _client.AddAsync("phone-b", "2.25");
+        await Client.AddAsync("phone-a", "10.00");
+        Server.Clock.Advance(TimeSpan.FromDays(2));
+        await Client.AddAsync("phone-a", "1.50");
+        await Client.AddAsync("phone-b", "2.25");
 
         var html = await PageAsync();
 
@@ -86,7 +68,7 @@ public sealed partial class DashboardTests : IDisposable
     [Fact]
     public async Task Values_from_reports_are_html_encoded()
     {
-        await _client.AddAsync("<script>alert(1)</script>", "1.00", appName: "A&B \"quoted\"", sonChannel: "渠道'一'",
+        await Client.AddAsync("<script>alert(1)</script>", "1.00", appName: "A&B \"quoted\"", sonChannel: "渠道'一'",
             phoneType: "<img src=x onerror=alert(2)>");
         var html = await PageAsync();
         Assert.DoesNotContain("<script>", html);
@@ -100,9 +82,9 @@ public sealed partial class DashboardTests : IDisposable
     [Fact]
     public async Task The_page_filters_by_app_and_sub_channel()
     {
-        await _client.AddAsync("puzzle-phone", "1.00", appName: "Puzzle", sonChannel: "store");
-        await _client.AddAsync("puzzle-web", "1.00", appName: "Puzzle", sonChannel: "web");
-        await _client.AddAsync("other-phone", "1.00", appName: "Other", sonChannel: "store");
+        await Client.AddAsync("puzzle-phone", "1.00", appName: "Puzzle", sonChannel: "store");
+        await Client.AddAsync("puzzle-web", "1.00", appName: "Puzzle", sonChannel: "web");
+        await Client.AddAsync("other-phone", "1.00", appName: "Other", sonChannel: "store");
 
         var byApp = await PageAsync(query: "?app=Puzzle");
         Assert.Contains("puzzle-phone", byApp);
@@ -122,13 +104,13 @@ public sealed partial class DashboardTests : IDisposable
     [Fact]
     public async Task Signing_out_clears_the_cookie()
     {
-        using var answer = await _client.Http.PostAsync("/logout", null);
+        using var answer = await Client.Http.PostAsync("/logout", null);
         Assert.Equal(HttpStatusCode.SeeOther, answer.StatusCode);
         Assert.Contains("report_session=;", Assert.Single(answer.Headers.GetValues("Set-Cookie")));
     }
 
     private async Task<HttpResponseMessage> SignInAsync(string token) =>
-        await _client.Http.PostAsync("/login", new FormUrlEncodedContent([new("token", token)]));
+        await Client.Http.PostAsync("/login", new FormUrlEncodedContent([new("token", token)]));
 
     /// <summary>The dashboard as an operator sees it: signed in through the header, or with a cookie.</summary>
     private async Task<string> PageAsync(string? cookie = null, string query = "")
@@ -142,7 +124,7 @@ public sealed partial class DashboardTests : IDisposable
         {
             request.Headers.Add("Cookie", cookie);
         }
-        using var answer = await _client.Http.SendAsync(request);
+        using var answer = await Client.Http.SendAsync(request);
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         Assert.Equal("no-store", answer.Headers.CacheControl?.ToString());
         return await answer.Content.ReadAsStringAsync();

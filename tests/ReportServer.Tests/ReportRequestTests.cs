@@ -3,39 +3,21 @@ using System.Text.Json;
 
 namespace ReportServer.Tests;
 
-public sealed class ReportRequestTests : IDisposable
+public sealed class ReportRequestTests : ServerTest
 {
-    private readonly ServerFactory _server = new();
-    private readonly ReportClient _client;
-
-    public ReportRequestTests() => _client = _server.Reports();
-
-    public void Dispose()
-    {
-        _client.Dispose();
-        try
-        {
-            _server.Log.AssertNoErrors();
-        }
-        finally
-        {
-            _server.Dispose();
-        }
-    }
-
     [Fact]
     public async Task A_report_is_stored_and_counted_for_today_and_the_month_with_its_ecpm()
     {
-        using var answer = await _client.PostAsync(ReportClient.Body("phone-a", "12.50", phoneType: "Pixel"));
+        using var answer = await Client.PostAsync(ReportClient.Body("phone-a", "12.50", phoneType: "Pixel"));
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         using (var posted = JsonDocument.Parse(await answer.Content.ReadAsStringAsync()))
         {
             Assert.True(posted.RootElement.GetProperty("success").GetBoolean());
         }
-        await _client.AddAsync("phone-a", "1.25", phoneType: "Pixel 2");
-        await _client.AddAsync("phone-b", "7");
+        await Client.AddAsync("phone-a", "1.25", phoneType: "Pixel 2");
+        await Client.AddAsync("phone-b", "7");
 
-        using var tally = await _client.GetAsync("phone-a");
+        using var tally = await Client.GetAsync("phone-a");
         Assert.Equal(HttpStatusCode.OK, tally.StatusCode);
         Assert.StartsWith("application/json", tally.Content.Headers.ContentType?.ToString());
         using var json = JsonDocument.Parse(await tally.Content.ReadAsStringAsync());
@@ -43,7 +25,7 @@ public sealed class ReportRequestTests : IDisposable
         Assert.Equal(["success", "message", "code", "result", "timestamp"], root.EnumerateObject().Select(p => p.Name));
         Assert.True(root.GetProperty("success").GetBoolean());
         Assert.Equal(200, root.GetProperty("code").GetInt32());
-        Assert.Equal(_server.Clock.GetUtcNow().ToUnixTimeMilliseconds(), root.GetProperty("timestamp").GetInt64());
+        Assert.Equal(Server.Clock.GetUtcNow().ToUnixTimeMilliseconds(), root.GetProperty("timestamp").GetInt64());
         var result = root.GetProperty("result");
         Assert.Equal(["deviceId", "todayVideo", "monthVideo", "monthTotal", "phoneType"], result.EnumerateObject().Select(p => p.Name));
         Assert.Equal("phone-a", result.GetProperty("deviceId").GetString());
@@ -51,14 +33,14 @@ public sealed class ReportRequestTests : IDisposable
         Assert.Equal(2, result.GetProperty("monthVideo").GetInt32());
         Assert.Equal(13.75m, result.GetProperty("monthTotal").GetDecimal());
         Assert.Equal("Pixel 2", result.GetProperty("phoneType").GetString());
-        Assert.Equal(3, await _server.Store.CountAsync(default));
+        Assert.Equal(3, await Server.Store.CountAsync(default));
     }
 
     [Fact]
     public async Task An_unknown_device_gets_zeros()
     {
-        await _client.AddAsync("known", "3.00");
-        Assert.Equal((0d, 0d, 0d, ""), await _client.TallyAsync("never-seen"));
+        await Client.AddAsync("known", "3.00");
+        Assert.Equal((0d, 0d, 0d, ""), await Client.TallyAsync("never-seen"));
     }
 
     [Fact]
@@ -93,8 +75,8 @@ public sealed class ReportRequestTests : IDisposable
     [InlineData("999999999999.99", 999999999999.99)]
     public async Task Any_ecpm_with_at_most_two_decimals_is_taken_exactly(string ecpm, decimal expected)
     {
-        await _client.AddAsync("phone", ecpm);
-        using var answer = await _client.GetAsync("phone");
+        await Client.AddAsync("phone", ecpm);
+        using var answer = await Client.GetAsync("phone");
         using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
         Assert.Equal(expected, json.RootElement.GetProperty("result").GetProperty("monthTotal").GetDecimal());
     }
@@ -129,13 +111,13 @@ public sealed class ReportRequestTests : IDisposable
     [MemberData(nameof(BadBodies))]
     public async Task A_bad_report_gets_400_with_the_reason_and_nothing_is_stored(string body, string reason)
     {
-        using var answer = await _client.PostAsync(body);
+        using var answer = await Client.PostAsync(body);
         Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
         using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
         Assert.False(json.RootElement.GetProperty("success").GetBoolean());
         Assert.Equal(400, json.RootElement.GetProperty("code").GetInt32());
         Assert.Contains(reason, json.RootElement.GetProperty("message").GetString());
-        Assert.Equal(0, await _server.Store.CountAsync(default));
+        Assert.Equal(0, await Server.Store.CountAsync(default));
     }
 
     [Fact]
@@ -144,9 +126,9 @@ public sealed class ReportRequestTests : IDisposable
         var body = ReportClient.Body("phone", "1.00");
         var padded = body.TrimEnd('}') + ",\"padding\":\"" + new string('x', 64 * 1024 - body.Length - 20) + "\"}";
         Assert.True(padded.Length <= 64 * 1024);
-        using var answer = await _client.PostAsync(padded);
+        using var answer = await Client.PostAsync(padded);
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
-        Assert.Equal(1, await _server.Store.CountAsync(default));
+        Assert.Equal(1, await Server.Store.CountAsync(default));
     }
 
     [Theory]
@@ -154,7 +136,7 @@ public sealed class ReportRequestTests : IDisposable
     [InlineData("%20")]
     public async Task Asking_without_a_device_gets_400(string deviceId)
     {
-        using var answer = await _client.GetAsync(deviceId);
+        using var answer = await Client.GetAsync(deviceId);
         Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
         Assert.Contains("deviceId", await answer.Content.ReadAsStringAsync());
     }
@@ -169,37 +151,37 @@ public sealed class ReportRequestTests : IDisposable
     [InlineData("GET", "test-token-9f2")]
     public async Task A_missing_or_wrong_token_gets_401_is_logged_without_the_token_and_stores_nothing(string method, string? token)
     {
-        await _client.AddAsync("phone", "5.00");
+        await Client.AddAsync("phone", "5.00");
         using var answer = method == "POST"
-            ? await _client.PostAsync(ReportClient.Body("phone", "1.00"), token)
-            : await _client.GetAsync("phone", token);
+            ? await Client.PostAsync(ReportClient.Body("phone", "1.00"), token)
+            : await Client.GetAsync("phone", token);
 
         Assert.Equal(HttpStatusCode.Unauthorized, answer.StatusCode);
         var text = await answer.Content.ReadAsStringAsync();
         Assert.DoesNotContain("monthTotal", text);
         Assert.Contains("X-Access-Token", text);
-        Assert.Equal(1, await _server.Store.CountAsync(default));
-        var refusal = Assert.Single(_server.Log.Lines, line => line.Level == LogLevel.Warning);
+        Assert.Equal(1, await Server.Store.CountAsync(default));
+        var refusal = Assert.Single(Server.Log.Lines, line => line.Level == LogLevel.Warning);
         Assert.Contains($"Refused {method} /jeecg-boot/ad/zhAd/", refusal.Text);
-        Assert.All(_server.Log.Texts, line => Assert.DoesNotContain(ServerFactory.Token, line));
+        Assert.All(Server.Log.Texts, line => Assert.DoesNotContain(ServerFactory.Token, line));
         if (!string.IsNullOrEmpty(token))
         {
-            Assert.All(_server.Log.Texts, line => Assert.DoesNotContain(token, line));
+            Assert.All(Server.Log.Texts, line => Assert.DoesNotContain(token, line));
         }
     }
 
     [Fact]
     public async Task Every_request_is_logged_with_its_status_and_duration()
     {
-        await _client.AddAsync("phone", "1.00");
-        Assert.Contains(_server.Log.Texts, line => System.Text.RegularExpressions.Regex.IsMatch(
+        await Client.AddAsync("phone", "1.00");
+        Assert.Contains(Server.Log.Texts, line => System.Text.RegularExpressions.Regex.IsMatch(
             line, @"^POST /jeecg-boot/ad/zhAd/add 200 in \d+\.\d ms$"));
     }
 
     [Fact]
     public async Task Health_answers_while_the_database_does()
     {
-        using var answer = await _client.Http.GetAsync("/health");
+        using var answer = await Client.Http.GetAsync("/health");
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         Assert.Equal("{\"status\":\"ok\",\"database\":\"sqlite\"}", await answer.Content.ReadAsStringAsync());
     }
