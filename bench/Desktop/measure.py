@@ -6,6 +6,8 @@
 Build first: dotnet build -c Release src/App bench/BareWindow; dotnet publish src/App -c Release -p:PublishProfile=linux-x64
   bench/Desktop/measure.py [idle|start|both] [rounds]"""
 import os, re, statistics, subprocess, sys, tempfile, time
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "Startup"))
+from xvfb import start_xvfb  # noqa: E402
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 BARE = os.path.join(ROOT, "bench/BareWindow/bin/Release/net10.0/BareWindow")
@@ -13,21 +15,6 @@ BUILT = os.environ.get("TWINPUZZLE_APP") or os.path.join(ROOT, "src/App/bin/Rele
 PUBLISHED = os.path.join(ROOT, "artifacts/publish/linux-x64/TwinPuzzle")
 TICK = os.sysconf("SC_CLK_TCK")
 WARM, SPAN = 3.0, 8.0
-
-
-def start_xvfb():
-    # A shared machine may ask for a fixed display (TWINPUZZLE_BENCH_DISPLAY=:95); else the first free one.
-    if fixed := os.environ.get("TWINPUZZLE_BENCH_DISPLAY"):
-        xvfb = subprocess.Popen(["Xvfb", fixed, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], stderr=subprocess.DEVNULL)
-        time.sleep(1.0)
-        return xvfb, fixed
-    read, write = os.pipe()
-    xvfb = subprocess.Popen(["Xvfb", "-displayfd", str(write), "-screen", "0", "1280x1024x24", "-nolisten", "tcp"],
-                            pass_fds=[write], stderr=subprocess.DEVNULL)
-    os.close(write)
-    display = ":" + os.read(read, 64).decode().strip()
-    os.close(read)
-    return xvfb, display
 
 
 def cpu_ticks(pid):

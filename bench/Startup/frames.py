@@ -8,7 +8,7 @@
 Usage: frames.py [runs] [scene for idle CPU, default HomeScene]. Build first (see docs/performance.md)."""
 import os, re, shutil, statistics, subprocess, sys, tempfile, time
 
-from measure import start_xvfb
+from xvfb import start_xvfb
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 BARE = os.path.join(ROOT, "bench/BareWindow/bin/Release/net10.0/BareWindow")

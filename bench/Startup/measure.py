@@ -6,6 +6,7 @@ Usage: measure.py [rounds] [scene ...] (default HomeScene KestScene GameScene). 
 TWINPUZZLE_BASELINE_APP=path/to/other/TwinPuzzle adds that build's starts to every round, right after this one's,
 for before-and-after figures from one paired run (printed as "SCENE@baseline")."""
 import os, re, shutil, statistics, subprocess, sys, tempfile, time
+from xvfb import start_xvfb
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 BARE = os.path.join(ROOT, "bench/BareWindow/bin/Release/net10.0/BareWindow")
@@ -13,21 +14,6 @@ APP = os.environ.get("TWINPUZZLE_APP") or os.path.join(ROOT, "src/App/bin/Releas
 RUNS = int(sys.argv[1]) if len(sys.argv) > 1 else 5
 SCENES = sys.argv[2:] or ["HomeScene", "KestScene", "GameScene"]
 BASELINE = os.environ.get("TWINPUZZLE_BASELINE_APP")
-
-
-def start_xvfb():
-    # A shared machine may ask for a fixed display (TWINPUZZLE_BENCH_DISPLAY=:95); else the first free one.
-    if fixed := os.environ.get("TWINPUZZLE_BENCH_DISPLAY"):
-        xvfb = subprocess.Popen(["Xvfb", fixed, "-screen", "0", "1280x1024x24", "-nolisten", "tcp"], stderr=subprocess.DEVNULL)
-        time.sleep(1.0)
-        return xvfb, fixed
-    read, write = os.pipe()
-    xvfb = subprocess.Popen(["Xvfb", "-displayfd", str(write), "-screen", "0", "1280x1024x24", "-nolisten", "tcp"],
-                            pass_fds=[write], stderr=subprocess.DEVNULL)
-    os.close(write)
-    display = os.read(read, 64).decode().strip()
-    os.close(read)
-    return xvfb, ":" + display
 
 
 def run(cmd, env):
