@@ -49,18 +49,7 @@ internal sealed class SettingsWriter : IDisposable
             _writing = true;
         }
 
-        try
-        {
-            Write(snapshot);
-        }
-        finally
-        {
-            lock (_gate)
-            {
-                _writing = false;
-                Monitor.PulseAll(_gate);
-            }
-        }
+        WriteThenSignal(snapshot);
     }
 
     public void Enqueue(KeyValuePair<string, SettingValue>[] snapshot)
@@ -127,17 +116,23 @@ internal sealed class SettingsWriter : IDisposable
                 _writing = true;
             }
 
-            try
+            WriteThenSignal(snapshot);
+        }
+    }
+
+    // Ends a write begun under the lock (with _writing set): whatever happens, waiters learn it is over.
+    private void WriteThenSignal(KeyValuePair<string, SettingValue>[] snapshot)
+    {
+        try
+        {
+            Write(snapshot);
+        }
+        finally
+        {
+            lock (_gate)
             {
-                Write(snapshot);
-            }
-            finally
-            {
-                lock (_gate)
-                {
-                    _writing = false;
-                    Monitor.PulseAll(_gate);
-                }
+                _writing = false;
+                Monitor.PulseAll(_gate);
             }
         }
     }
