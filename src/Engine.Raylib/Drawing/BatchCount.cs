@@ -31,6 +31,13 @@ internal sealed class BatchCount
         }
     }
 
+    /// <summary>Draws made outside raylib's batch, which raylib draws and empties first.</summary>
+    public void Own(int draws)
+    {
+        Current += draws;
+        (_texture, _mode, _quads) = (uint.MaxValue, -1, 0);
+    }
+
     public void EndFrame()
     {
         (Last, Current, _texture, _mode, _quads) = (Current, 0, uint.MaxValue, -1, 0);
