@@ -31,6 +31,7 @@ public sealed class WindowShell : IDisposable
             throw new InvalidOperationException(problem);
         }
 
+        NativeHeap.KeepFreedMemory();
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Rl.InitWindow(Math.Max(width, MinWidth), Math.Max(height, MinHeight), title);
