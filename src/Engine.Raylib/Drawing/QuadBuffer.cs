@@ -17,8 +17,10 @@ internal sealed unsafe class QuadBuffer : IDisposable
     private const int UniformInt = 4;
 
     private uint _array;
-    private uint _vertices;
     private uint _indices;
+    private uint _positions;
+    private uint _texCoords;
+    private uint _colors;
     private int _capacityQuads;
 
     public void Draw(QuadBatch batch)
@@ -30,10 +32,9 @@ internal sealed unsafe class QuadBuffer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Prepare(batch.QuadCount);
-        fixed (SpriteVertex* data = batch.Vertices)
-        {
-            Rlgl.UpdateVertexBuffer(_vertices, data, batch.QuadCount * 4 * SpriteVertex.Size, 0);
-        }
+        Upload(_positions, batch.Positions);
+        Upload(_texCoords, batch.TexCoords);
+        Upload(_colors, batch.Colors);
 
         var shader = Rlgl.GetShaderIdDefault();
         var locations = Rlgl.GetShaderLocsDefault();
@@ -46,7 +47,6 @@ internal sealed unsafe class QuadBuffer : IDisposable
         Rlgl.SetUniform(locations[(int)ShaderLocationIndex.MapAlbedo], &unit, UniformInt, 1);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableVertexArray(_array);
-        Rlgl.EnableVertexBuffer(_vertices);
         foreach (var run in batch.Runs)
         {
             Rlgl.EnableTexture(run.Texture);
@@ -55,7 +55,7 @@ internal sealed unsafe class QuadBuffer : IDisposable
                 var quads = Math.Min(QuadBatch.MaxQuadsPerDraw, run.First + run.Count - first);
 
                 // 16-bit indices count from the start of the attributes, so these start at the draw's first corner.
-                PointAttributes(locations, first * 4 * SpriteVertex.Size);
+                PointAttributes(locations, first * 4);
                 Rlgl.DrawVertexArrayElements(0, quads * 6, null);
             }
         }
@@ -73,26 +73,36 @@ internal sealed unsafe class QuadBuffer : IDisposable
             return;
         }
 
-        Rlgl.UnloadVertexBuffer(_vertices);
+        UnloadCorners();
         Rlgl.UnloadVertexBuffer(_indices);
         Rlgl.UnloadVertexArray(_array);
-        (_array, _vertices, _indices, _capacityQuads) = (0, 0, 0, 0);
+        (_array, _indices) = (0, 0);
     }
 
-    private static void PointAttributes(int* locations, int offset)
+    private static void Upload<T>(uint buffer, ReadOnlySpan<T> data)
+        where T : unmanaged
     {
-        Attribute((uint)locations[(int)ShaderLocationIndex.VertexPosition], 3, GlFloat, false, offset + SpriteVertex.PositionOffset);
-        Attribute((uint)locations[(int)ShaderLocationIndex.VertexTexcoord01], 2, GlFloat, false, offset + SpriteVertex.TexCoordOffset);
-        Attribute((uint)locations[(int)ShaderLocationIndex.VertexColor], 4, GlUnsignedByte, true, offset + SpriteVertex.ColorOffset);
+        fixed (T* start = data)
+        {
+            Rlgl.UpdateVertexBuffer(buffer, start, data.Length * sizeof(T), 0);
+        }
     }
 
-    private static void Attribute(uint location, int components, int type, bool normalized, int offset)
+    private void PointAttributes(int* locations, int corner)
     {
-        Rlgl.SetVertexAttribute(location, components, type, normalized, SpriteVertex.Size, offset);
-        Rlgl.EnableVertexAttribute(location);
+        Attribute(_positions, locations[(int)ShaderLocationIndex.VertexPosition], 3, GlFloat, false, corner * 3 * sizeof(float));
+        Attribute(_texCoords, locations[(int)ShaderLocationIndex.VertexTexcoord01], 2, GlFloat, false, corner * 2 * sizeof(float));
+        Attribute(_colors, locations[(int)ShaderLocationIndex.VertexColor], 4, GlUnsignedByte, true, corner * sizeof(uint));
     }
 
-    /// <summary>Makes the buffers on first use and grows the corner buffer to hold <paramref name="quads"/>.</summary>
+    private static void Attribute(uint buffer, int location, int components, int type, bool normalized, int offset)
+    {
+        Rlgl.EnableVertexBuffer(buffer);
+        Rlgl.SetVertexAttribute((uint)location, components, type, normalized, 0, offset);
+        Rlgl.EnableVertexAttribute((uint)location);
+    }
+
+    /// <summary>Makes the buffers on first use and grows the corner buffers to hold <paramref name="quads"/>.</summary>
     private void Prepare(int quads)
     {
         if (_array == 0)
@@ -113,17 +123,28 @@ internal sealed unsafe class QuadBuffer : IDisposable
             return;
         }
 
+        UnloadCorners();
         var capacity = Math.Max(quads, Math.Max(256, _capacityQuads * 2));
         Rlgl.EnableVertexArray(_array);
-        if (_vertices != 0)
-        {
-            Rlgl.UnloadVertexBuffer(_vertices);
-        }
-
-        _vertices = Rlgl.LoadVertexBuffer(null, capacity * 4 * SpriteVertex.Size, true);
+        _positions = Rlgl.LoadVertexBuffer(null, capacity * 4 * 3 * sizeof(float), true);
+        _texCoords = Rlgl.LoadVertexBuffer(null, capacity * 4 * 2 * sizeof(float), true);
+        _colors = Rlgl.LoadVertexBuffer(null, capacity * 4 * sizeof(uint), true);
         _capacityQuads = capacity;
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexArray();
+    }
+
+    private void UnloadCorners()
+    {
+        foreach (var buffer in new[] { _positions, _texCoords, _colors })
+        {
+            if (buffer != 0)
+            {
+                Rlgl.UnloadVertexBuffer(buffer);
+            }
+        }
+
+        (_positions, _texCoords, _colors, _capacityQuads) = (0, 0, 0, 0);
     }
 
     /// <summary>Two triangles per quad from its corners 0-1-2 and 0-2-3, as raylib splits its quads.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Rectangle = Raylib_cs.Rectangle;
 
 namespace Engine.Raylib.Drawing;
@@ -13,6 +14,7 @@ internal static class SpriteQuad
 {
     private const float DegreesToRadians = MathF.PI / 180f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Corners(Span<SpriteVertex> corners, float textureWidth, float textureHeight, Rectangle source, Rectangle dest, System.Numerics.Vector2 origin, float rotation, Raylib_cs.Color tint)
     {
         var flipX = false;
@@ -72,6 +74,7 @@ internal static class SpriteQuad
     }
 
     /// <summary>True when the quad may touch the view (0, 0)–(width, height); false when it lies wholly outside.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool MayTouch(ReadOnlySpan<SpriteVertex> corners, float width, float height)
     {
         float minX = corners[0].X, maxX = corners[0].X, minY = corners[0].Y, maxY = corners[0].Y;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Raylib_cs;
 
@@ -25,6 +26,7 @@ internal sealed class WorldPainter : IDisposable
         _batches = batches;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(RenderFrame frame, float screenWidth, float screenHeight)
     {
         var sprites = frame.World;
@@ -38,7 +40,7 @@ internal sealed class WorldPainter : IDisposable
         var pixelsPerUnit = screenHeight / (2 * camera.OrthographicSize);
         var half = new Vector2(screenWidth / 2, screenHeight / 2);
         (_viewWidth, _viewHeight) = (screenWidth, screenHeight);
-        _quads.Clear();
+        _quads.Clear(count);
         if (IsSorted(sprites))
         {
             for (var i = 0; i < count; i++)
@@ -91,6 +93,7 @@ internal sealed class WorldPainter : IDisposable
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddOne(in SpriteDraw sprite, Vector2 cameraCenter, float pixelsPerUnit, Vector2 half)
     {
         var tint = sprite.Tint.ToRaylib();

@@ -17,7 +17,7 @@ public sealed class QuadBatchTests
 
         Assert.Equal([new QuadRun(3, 0, 2), new QuadRun(5, 2, 1), new QuadRun(3, 3, 3)], batch.Runs);
         Assert.Equal(6, batch.QuadCount);
-        Assert.Equal(24, batch.Vertices.Length);
+        Assert.Equal((72, 48, 24), (batch.Positions.Length, batch.TexCoords.Length, batch.Colors.Length));
         Assert.Equal(3, batch.DrawCount);
     }
 
@@ -35,9 +35,14 @@ public sealed class QuadBatchTests
             batch.Add(1, [Corner(q, 0), Corner(q, 1), Corner(q, 2), Corner(q, 3)]);
         }
 
-        var vertices = batch.Vertices.ToArray();
-        Assert.Equal(4000, vertices.Length);
-        Assert.All(Enumerable.Range(0, 4000), i => Assert.Equal((i / 4, i % 4), ((int)vertices[i].X, (int)vertices[i].Y)));
+        var (positions, texCoords, colors) = (batch.Positions.ToArray(), batch.TexCoords.ToArray(), batch.Colors.ToArray());
+        Assert.Equal(4000, colors.Length);
+        Assert.All(Enumerable.Range(0, 4000), i =>
+        {
+            Assert.Equal(new float[] { i / 4, i % 4, SpriteVertex.Depth }, positions[(i * 3)..((i * 3) + 3)]);
+            Assert.Equal(new float[] { i, -i }, texCoords[(i * 2)..((i * 2) + 2)]);
+            Assert.Equal([(byte)i, 2, 3, 4], BitConverter.GetBytes(colors[i]));
+        });
     }
 
     [Theory]
@@ -66,5 +71,5 @@ public sealed class QuadBatchTests
         Assert.Equal(new ushort[] { 65532, 65533, 65534, 65532, 65534, 65535 }, indices[^6..]);
     }
 
-    private static SpriteVertex Corner(int quad, int corner) => new(quad, corner, 0, 0, default);
+    private static SpriteVertex Corner(int quad, int corner) => new(quad, corner, (quad * 4) + corner, -((quad * 4) + corner), new Raylib_cs.Color((byte)((quad * 4) + corner), (byte)2, (byte)3, (byte)4));
 }

@@ -86,12 +86,4 @@ public sealed class SpriteQuadTests
 
         Assert.Equal(touches, SpriteQuad.MayTouch(corners, 200, 100));
     }
-
-    [Fact]
-    public void VertexLayoutIsWhatTheBufferDescribes()
-    {
-        Assert.Equal(SpriteVertex.Size, System.Runtime.InteropServices.Marshal.SizeOf<SpriteVertex>());
-        Assert.Equal(SpriteVertex.TexCoordOffset, (int)System.Runtime.InteropServices.Marshal.OffsetOf<SpriteVertex>(nameof(SpriteVertex.U)));
-        Assert.Equal(SpriteVertex.ColorOffset, (int)System.Runtime.InteropServices.Marshal.OffsetOf<SpriteVertex>(nameof(SpriteVertex.R)));
-    }
 }
