@@ -24,6 +24,18 @@ internal static class DrawingCode
 
     private static void Prepare()
     {
+        try
+        {
+            PrepareAll();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a head start: whatever was not compiled here is compiled on first use.
+        }
+    }
+
+    private static void PrepareAll()
+    {
         foreach (var method in typeof(WorldPainter).GetMethods(Any)
             .Concat(typeof(SpriteQuad).GetMethods(Any))
             .Concat(typeof(QuadBatch).GetMethods(Any))
