@@ -7,8 +7,8 @@ namespace Engine.Raylib.Drawing;
 /// </summary>
 internal sealed class BatchCount
 {
+    // raylib draws rectangles, rounded ones and outlines included, as textured quads like sprites and text.
     public const int Quads = 7;
-    public const int Triangles = 4;
 
     // rlgl's default batch: 8192 quads per buffer.
     private const int QuadsPerBuffer = 8192;
