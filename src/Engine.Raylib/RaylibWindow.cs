@@ -296,6 +296,7 @@ public sealed class RaylibWindow : IPlatformWindow
         _disposed = true;
         _audio.Dispose();
         _text.Dispose();
+        _world.Dispose();
         _textures.Dispose();
         _shell.Close();
     }

@@ -7,8 +7,8 @@ namespace Engine.Raylib.Drawing;
 /// </summary>
 internal sealed class BatchCount
 {
+    // raylib draws rectangles, rounded ones and outlines included, as textured quads like sprites and text.
     public const int Quads = 7;
-    public const int Triangles = 4;
 
     // rlgl's default batch: 8192 quads per buffer.
     private const int QuadsPerBuffer = 8192;
@@ -29,6 +29,13 @@ internal sealed class BatchCount
             (_texture, _mode, _quads) = (texture, mode, 1);
             Current++;
         }
+    }
+
+    /// <summary>Draws made outside raylib's batch, which raylib draws and empties first.</summary>
+    public void Own(int draws)
+    {
+        Current += draws;
+        (_texture, _mode, _quads) = (uint.MaxValue, -1, 0);
     }
 
     public void EndFrame()

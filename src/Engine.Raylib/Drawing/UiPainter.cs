@@ -59,7 +59,7 @@ internal sealed class UiPainter
 
     private void FillRect(in UiDraw item)
     {
-        _batches.Use(Rl.GetShapesTexture().Id, item.CornerRadius > 0 ? BatchCount.Triangles : BatchCount.Quads);
+        _batches.Use(Rl.GetShapesTexture().Id, BatchCount.Quads);
         if (item.CornerRadius > 0)
         {
             Rl.DrawRectangleRounded(Rect(item.Bounds), Roundness(item), CornerSegments, item.Color.ToRaylib());
@@ -72,7 +72,7 @@ internal sealed class UiPainter
 
     private void Outline(in UiDraw item)
     {
-        _batches.Use(Rl.GetShapesTexture().Id, item.CornerRadius > 0 ? BatchCount.Triangles : BatchCount.Quads);
+        _batches.Use(Rl.GetShapesTexture().Id, BatchCount.Quads);
         var thickness = item.FontSize > 0 ? item.FontSize : 1;
         if (item.CornerRadius > 0)
         {

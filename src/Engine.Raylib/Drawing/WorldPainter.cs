@@ -1,19 +1,24 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Drawing;
 
 /// <summary>
 /// Draws the world sprites through the orthographic camera: world y points up, the visible
 /// height is twice the camera size, the width follows the window's aspect. Sprites go back
-/// to front by order; equal orders keep the engine's order.
+/// to front by order; equal orders keep the engine's order. The frame's quads are gathered and
+/// drawn in one go; quads wholly outside the window are left out.
 /// </summary>
-internal sealed class WorldPainter
+internal sealed class WorldPainter : IDisposable
 {
     private readonly TextureCache _textures;
     private readonly BatchCount _batches;
+    private readonly QuadBatch _quads = new();
+    private readonly QuadBuffer _buffer = new();
     private long[] _keys = new long[256];
+    private float _viewWidth;
+    private float _viewHeight;
 
     public WorldPainter(TextureCache textures, BatchCount batches)
     {
@@ -21,6 +26,7 @@ internal sealed class WorldPainter
         _batches = batches;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(RenderFrame frame, float screenWidth, float screenHeight)
     {
         var sprites = frame.World;
@@ -33,13 +39,16 @@ internal sealed class WorldPainter
         var camera = frame.Camera;
         var pixelsPerUnit = screenHeight / (2 * camera.OrthographicSize);
         var half = new Vector2(screenWidth / 2, screenHeight / 2);
+        (_viewWidth, _viewHeight) = (screenWidth, screenHeight);
+        _quads.Clear(count);
         if (IsSorted(sprites))
         {
             for (var i = 0; i < count; i++)
             {
-                DrawOne(sprites[i], camera.Center, pixelsPerUnit, half);
+                AddOne(sprites[i], camera.Center, pixelsPerUnit, half);
             }
 
+            Submit();
             return;
         }
 
@@ -57,8 +66,18 @@ internal sealed class WorldPainter
         Array.Sort(_keys, 0, count);
         for (var i = 0; i < count; i++)
         {
-            DrawOne(sprites[(int)(_keys[i] & 0xFFFFFFFF)], camera.Center, pixelsPerUnit, half);
+            AddOne(sprites[(int)(_keys[i] & 0xFFFFFFFF)], camera.Center, pixelsPerUnit, half);
         }
+
+        Submit();
+    }
+
+    public void Dispose() => _buffer.Dispose();
+
+    private void Submit()
+    {
+        _batches.Own(_quads.DrawCount);
+        _buffer.Draw(_quads);
     }
 
     private static bool IsSorted(List<SpriteDraw> sprites)
@@ -74,15 +93,21 @@ internal sealed class WorldPainter
         return true;
     }
 
-    private void DrawOne(in SpriteDraw sprite, Vector2 cameraCenter, float pixelsPerUnit, Vector2 half)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void AddOne(in SpriteDraw sprite, Vector2 cameraCenter, float pixelsPerUnit, Vector2 half)
     {
-        if (sprite.Tint.A <= 0 || sprite.Size.X == 0 || sprite.Size.Y == 0)
+        var tint = sprite.Tint.ToRaylib();
+        if (tint.A == 0 || sprite.Size.X == 0 || sprite.Size.Y == 0)
         {
             return;
         }
 
         var gpu = _textures.Get(sprite.Texture);
-        _batches.Use(gpu.Id, BatchCount.Quads);
+        if (gpu.Id == 0)
+        {
+            return;
+        }
+
         var source = sprite.Source;
         if (source.Width == 0 || source.Height == 0)
         {
@@ -98,6 +123,11 @@ internal sealed class WorldPainter
         var x = half.X + ((sprite.Center.X - cameraCenter.X) * pixelsPerUnit);
         var y = half.Y - ((sprite.Center.Y - cameraCenter.Y) * pixelsPerUnit);
         var dest = new Rectangle(x, y, width, height);
-        Rl.DrawTexturePro(gpu, src, dest, new Vector2(width / 2, height / 2), -sprite.RotationDegrees, sprite.Tint.ToRaylib());
+        Span<SpriteVertex> corners = stackalloc SpriteVertex[4];
+        SpriteQuad.Corners(corners, gpu.Width, gpu.Height, src, dest, new Vector2(width / 2, height / 2), -sprite.RotationDegrees, tint);
+        if (SpriteQuad.MayTouch(corners, _viewWidth, _viewHeight))
+        {
+            _quads.Add(gpu.Id, corners);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Engine.Raylib.Text;
 
 namespace Desktop.Tests.Fonts;
@@ -66,6 +67,78 @@ public sealed class GlyphAtlasTests
             // Alternating 200/0 coverage averages out to about half at the top of the chain.
             Assert.InRange(chain[last + 1], 90, 110);
         }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)] // enough glyphs to make the atlas grow twice
+    public void Shapes_sample_only_opaque_texels_on_every_mip_level_they_can_pick(int glyphs)
+    {
+        var atlas = new GlyphAtlas();
+        atlas.Add(Enumerable.Range(0, glyphs).Select(i => Glyph(0x4E00 + i, 40 + (i % 23), 50 + (i % 17))));
+        var chain = Array.Empty<byte>();
+        MipChain.Build(atlas.Pixels.ToArray(), GlyphAtlas.Width, atlas.Height, ref chain);
+        var area = atlas.SolidArea ?? throw new InvalidOperationException("no solid square");
+
+        // Bilinear filtering at level k reads the texels either side of each sample; a shape a pixel wide
+        // spreads the area's 4 texels over one pixel, which picks level 2, and trilinear blends in level 3.
+        var offset = 0;
+        for (int level = 0, w = GlyphAtlas.Width, h = atlas.Height; level <= 4; level++, offset += w * h * 2, w /= 2, h /= 2)
+        {
+            var scale = 1 << level;
+            var x0 = (int)MathF.Floor((area.X / scale) - 0.5f);
+            var x1 = (int)MathF.Floor(((area.X + area.Width) / scale) - 0.5f) + 1;
+            var y0 = (int)MathF.Floor((area.Y / scale) - 0.5f);
+            var y1 = (int)MathF.Floor(((area.Y + area.Height) / scale) - 0.5f) + 1;
+            for (var y = y0; y <= y1; y++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    var at = offset + (((y * w) + x) * 2);
+                    Assert.True(chain[at] == 255 && chain[at + 1] == 255, $"level {level}, texel ({x}, {y}) is not opaque white");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void The_solid_square_gives_way_to_glyphs_packed_where_they_always_went()
+    {
+        var atlas = new GlyphAtlas();
+        Assert.Equal(new Rectangle(14, 238, 4, 4), atlas.SolidArea);
+        Assert.Equal(32 * 32, OpaqueTexels(atlas));
+
+        // A tall glyph comes near the bottom-left square: it clears it, and the bottom-right corner takes it.
+        atlas.Add([Glyph(1, 100, 200)]);
+        Assert.Equal(new Rectangle(1006, 238, 4, 4), atlas.SolidArea);
+        Assert.Equal(32 * 32, OpaqueTexels(atlas));
+
+        // The shelf runs on towards the bottom-right corner: no corner is free, raylib's own texel serves.
+        atlas.Add([.. Enumerable.Range(2, 8).Select(i => Glyph(i, 100, 200)), Glyph(10, 40, 200)]);
+        Assert.Null(atlas.SolidArea);
+        Assert.Equal(0, OpaqueTexels(atlas));
+
+        // The atlas grows for the next shelf, and the new bottom-left corner is free again.
+        atlas.Add([Glyph(11, 50, 50)]);
+        Assert.Equal(512, atlas.Height);
+        Assert.Equal(new Rectangle(14, 494, 4, 4), atlas.SolidArea);
+        Assert.Equal(32 * 32, OpaqueTexels(atlas));
+
+        // Every glyph sits where shelf packing alone puts it.
+        var expected = Enumerable.Range(0, 9).Select(i => (4 + (104 * i), 4)).Append((940, 4)).Append((4, 208));
+        Assert.Equal(expected, Enumerable.Range(1, 11).Select(cp => atlas.TryGet(cp, out var g) ? (g.X, g.Y) : (-1, -1)));
+    }
+
+    // The glyphs of these tests are empty, so every opaque texel belongs to the solid square.
+    private static int OpaqueTexels(GlyphAtlas atlas)
+    {
+        var count = 0;
+        for (var i = 1; i < atlas.Pixels.Length; i += 2)
+        {
+            count += atlas.Pixels[i] == 255 ? 1 : 0;
+        }
+
+        return count;
     }
 
     private static GlyphBitmap Glyph(int cp, int w, int h) => new(cp, w, h, 0, 0, w, new byte[w * h]);
