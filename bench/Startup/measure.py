@@ -1,9 +1,11 @@
 #!/usr/bin/env python3
 """Start-up figures: process start to first frame, and peak RSS, for a bare Raylib-cs window
-and for TwinPuzzle on each of its scenes. All run under one Xvfb, interleaved (bare, then each
-scene, N rounds); medians, the ratio of medians and the spread of the per-round ratios are printed.
+and for TwinPuzzle on each of its scenes. All run under one Xvfb, interleaved (bare and each
+scene once per round, each round starting one further along the list, N rounds); medians, the ratio of
+medians and the spread of the per-round ratios are printed. Two starts of one build differ by up to a tenth
+in the median of 8 rounds on a busy machine: compare builds over 20 rounds or more.
 Usage: measure.py [rounds] [scene ...] (default HomeScene KestScene GameScene). Build first (see docs/performance.md).
-TWINPUZZLE_BASELINE_APP=path/to/other/TwinPuzzle adds that build's starts to every round, right after this one's,
+TWINPUZZLE_BASELINE_APP=path/to/other/TwinPuzzle adds that build's starts to every round, beside this one's,
 for before-and-after figures from one paired run (printed as "SCENE@baseline")."""
 import os, re, shutil, statistics, subprocess, sys, tempfile, time
 from xvfb import start_xvfb
@@ -48,9 +50,14 @@ def main():
         apps = [entry for scene in SCENES for entry in ((scene, APP, scene), (scene + "@baseline", BASELINE, scene))]
     results = {k: [] for k in ["bare"] + [name for name, _, _ in apps]}
     try:
+        # Each round starts one place further along the list: a start right after another process ends
+        # is not like one after a pause (the last one's teardown still runs), and that must not favour one build.
+        starts = [("bare", None, None)] + apps
         for i in range(RUNS):
-            results["bare"].append(run([BARE], env))
-            for name, app, scene in apps:
+            for name, app, scene in starts[i % len(starts):] + starts[:i % len(starts)]:
+                if app is None:
+                    results["bare"].append(run([BARE], env))
+                    continue
                 shutil.rmtree(data, ignore_errors=True)
                 results[name].append(run([app, "--scene", scene, "--frames", "120", "--data-dir", data], env))
     finally:

@@ -35,7 +35,16 @@ public sealed class WindowShell : IDisposable
         Drawing.DrawingCode.PrepareInBackground();
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-        Rl.InitWindow(Math.Max(width, MinWidth), Math.Max(height, MinHeight), title);
+        try
+        {
+            Rl.InitWindow(Math.Max(width, MinWidth), Math.Max(height, MinHeight), title);
+        }
+        finally
+        {
+            // The window has its own connection now, so the server keeps running without the check's.
+            XServerProbe.Release();
+        }
+
         if (!Rl.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (no usable OpenGL on this display?).");

@@ -3,15 +3,20 @@ using System.Runtime.InteropServices;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Opens (and closes again) a connection to the X server a display name points at, through the
-/// system's libX11, the way the window library will. A name that points at no server makes the
-/// window library fail in a way that crashes the process, so the app asks here first.
+/// Opens a connection to the X server a display name points at, through the system's libX11, the
+/// way the window library will. A name that points at no server makes the window library fail in a
+/// way that crashes the process, so the app asks here first. The connection is kept until
+/// <see cref="Release"/>: an X server left with no client resets itself (a virtual one, as under
+/// xvfb-run, took 12–46 ms here), and the window library's own connection would wait that out.
 /// </summary>
 internal static class XServerProbe
 {
     private static readonly object Gate = new();
     private static string? _checked;
     private static bool _opens;
+    private static IntPtr _library;
+    private static IntPtr _connection;
+    private static IntPtr _close;
 
     /// <summary>True when a connection to <paramref name="display"/> opens, or when libX11 cannot be loaded to ask.</summary>
     public static bool Opens(string display)
@@ -25,6 +30,25 @@ internal static class XServerProbe
             }
 
             return _opens;
+        }
+    }
+
+    /// <summary>Closes the connection the last probe kept, if any; call once the window has its own.</summary>
+    public static unsafe void Release()
+    {
+        lock (Gate)
+        {
+            if (_connection != IntPtr.Zero)
+            {
+                _ = ((delegate* unmanaged<IntPtr, int>)_close)(_connection);
+                _connection = IntPtr.Zero;
+            }
+
+            if (_library != IntPtr.Zero)
+            {
+                NativeLibrary.Free(_library);
+                _library = IntPtr.Zero;
+            }
         }
     }
 
@@ -57,7 +81,9 @@ internal static class XServerProbe
                     return false;
                 }
 
-                _ = ((delegate* unmanaged<IntPtr, int>)close)(connection);
+                Release();
+                (_library, _connection, _close) = (library, connection, close);
+                library = IntPtr.Zero;
                 return true;
             }
             finally
@@ -67,7 +93,10 @@ internal static class XServerProbe
         }
         finally
         {
-            NativeLibrary.Free(library);
+            if (library != IntPtr.Zero)
+            {
+                NativeLibrary.Free(library);
+            }
         }
     }
 }
