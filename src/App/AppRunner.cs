@@ -105,18 +105,21 @@ public static class AppRunner
         return false;
     }
 
-    private static string? FontArgument(string[] args)
+    private static string? FontArgument(string[] args) => OptionValue(args, "--font");
+
+    // The value of "--name VALUE" or "--name=VALUE", read before the command line is parsed properly.
+    private static string? OptionValue(string[] args, string name)
     {
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--font" && i + 1 < args.Length)
+            if (args[i] == name && i + 1 < args.Length)
             {
                 return args[i + 1];
             }
 
-            if (args[i].StartsWith("--font=", StringComparison.Ordinal))
+            if (args[i].StartsWith(name + "=", StringComparison.Ordinal))
             {
-                return args[i]["--font=".Length..];
+                return args[i][(name.Length + 1)..];
             }
         }
 
@@ -125,6 +128,13 @@ public static class AppRunner
 
     private static PreparedRun Prepare(string[] args, bool windowed, string? displayProblem, PreparedFont? font, Task<RaylibAudio>? audio)
     {
+        // A scene named on the command line can have its slow parts made while the command line and
+        // the configuration are read; the scene itself is built after them.
+        if (windowed)
+        {
+            Game.GameScenes.MakeAheadFor(OptionValue(args, "--scene") ?? Game.GameScenes.FirstScene);
+        }
+
         AppOptions? options = null;
         var parsed = AppCommand.Create(o =>
         {

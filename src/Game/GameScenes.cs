@@ -9,6 +9,18 @@ public static class GameScenes
     /// <summary>The scene shown first when the command line names none.</summary>
     public static string FirstScene { get; } = HomeScene.Name;
 
+    /// <summary>
+    /// Starts making on the thread pool what <paramref name="scene"/> takes long to make the first time,
+    /// for a start-up that can begin before the world is there to build it. Unknown names do nothing.
+    /// </summary>
+    public static void MakeAheadFor(string scene)
+    {
+        if (scene == Match3.GameScene.Name)
+        {
+            Match3.GameScene.MakeSceneAhead();
+        }
+    }
+
     public static void Register(World world)
     {
         world.Scenes.Register(StartScene.Name, StartScene.Build);

@@ -58,6 +58,9 @@ public sealed partial class GameController : SingletonComponent<GameController>
 
     private static IEnumerator<Wait?> PlayWhenMade(AudioClip music)
     {
+        // Made once the first frame is on screen, unless a scene before this one started it.
+        yield return null;
+        SoundSynth.MakeAhead();
         yield return Waits.Until(() => SoundSynth.IsMade(music));
         SoundController.PlayMusic(music, 1);
     }

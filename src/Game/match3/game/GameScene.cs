@@ -20,14 +20,24 @@ public static class GameScene
     public static void MakeAhead()
     {
         SoundSynth.MakeAhead();
+        MakeSceneAhead();
+    }
+
+    /// <summary>
+    /// Starts making what the first frame needs (the pictures and the catalogue), not the music: the
+    /// game starts that itself once its first frame is shown, since at start-up the first frame is
+    /// made while the window opens, which anything running alongside slows down.
+    /// </summary>
+    public static void MakeSceneAhead()
+    {
         MatchThreeAtlas.MakeAhead();
         GameDataLoader.MakeAhead();
     }
 
     public static void Build(Scene scene)
     {
-        // Whatever is not made yet is made side by side while the scene is built.
-        MakeAhead();
+        // Whatever the first frame needs and is not made yet is made side by side while the scene is built.
+        MakeSceneAhead();
         Build(scene, () => GameDataLoader.LoadDefault(GameSceneSettings.PreventInitialMatches));
     }
 
