@@ -19,6 +19,10 @@ public static class GameScenes
         {
             Match3.GameScene.MakeSceneAhead();
         }
+        else if (scene == HomeScene.Name || scene == KestScene.Name)
+        {
+            Art.BlockArt.MakeAhead();
+        }
     }
 
     public static void Register(World world)

@@ -35,6 +35,9 @@ internal static class BlockArt
     private static readonly Lazy<Sprite[]> Sprites = new(MakeSprites);
     private static readonly ConcurrentDictionary<(int rows, int cols), Sprite> Backdrops = new();
 
+    /// <summary>Starts drawing the tiles and the ring on the thread pool, so the board that shows them finds them made.</summary>
+    public static void MakeAhead() => ThreadPool.QueueUserWorkItem(static _ => _ = Sprites.Value);
+
     /// <summary>One sprite per kind, one world unit across; the same objects every time.</summary>
     public static IReadOnlyList<Sprite> Palette => new ArraySegment<Sprite>(Sprites.Value, 0, Kinds.Length);
 
