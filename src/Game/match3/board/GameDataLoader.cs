@@ -54,7 +54,7 @@ public static class GameDataLoader
         GameDataFile? file;
         try
         {
-            file = JsonSerializer.Deserialize(json, GameDataJson.Default.GameDataFile);
+            file = GameDataReader.Read(json);
         }
         catch (JsonException e)
         {
