@@ -9,10 +9,20 @@ internal static class WavEncoder
 
     public static byte[] Encode(ReadOnlySpan<float> samples, int sampleRate)
     {
+        var bytes = new byte[Length(samples.Length)];
+        Write(samples, sampleRate, bytes);
+        return bytes;
+    }
+
+    /// <summary>The size of the file for <paramref name="sampleCount"/> samples.</summary>
+    public static int Length(int sampleCount) => checked(HeaderLength + (sampleCount * 2));
+
+    /// <summary>Writes the file into <paramref name="span"/>, which must be <see cref="Length"/> bytes long.</summary>
+    public static void Write(ReadOnlySpan<float> samples, int sampleRate, Span<byte> span)
+    {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
-        var dataLength = checked(samples.Length * 2);
-        var bytes = new byte[HeaderLength + dataLength];
-        var span = bytes.AsSpan();
+        ArgumentOutOfRangeException.ThrowIfNotEqual(span.Length, Length(samples.Length));
+        var dataLength = samples.Length * 2;
         WriteTag(span, 0, "RIFF");
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataLength);
         WriteTag(span, 8, "WAVE");
@@ -32,8 +42,6 @@ internal static class WavEncoder
             var s = float.IsNaN(samples[i]) ? 0f : Math.Clamp(samples[i], -1f, 1f);
             BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderLength + (2 * i))..], (short)MathF.Round(s * short.MaxValue));
         }
-
-        return bytes;
     }
 
     private static void WriteTag(Span<byte> span, int at, string tag)
