@@ -2,12 +2,12 @@ using System.Buffers.Binary;
 
 namespace Engine.Raylib.Audio;
 
-/// <summary>Turns a clip's float samples into a 16-bit mono PCM WAV file in memory, which raylib can load.</summary>
+/// <summary>Wraps a clip's 16-bit samples in a mono PCM WAV file in memory, which raylib can load.</summary>
 internal static class WavEncoder
 {
     public const int HeaderLength = 44;
 
-    public static byte[] Encode(ReadOnlySpan<float> samples, int sampleRate)
+    public static byte[] Encode(ReadOnlySpan<short> samples, int sampleRate)
     {
         var bytes = new byte[Length(samples.Length)];
         Write(samples, sampleRate, bytes);
@@ -18,7 +18,7 @@ internal static class WavEncoder
     public static int Length(int sampleCount) => checked(HeaderLength + (sampleCount * 2));
 
     /// <summary>Writes the file into <paramref name="span"/>, which must be <see cref="Length"/> bytes long.</summary>
-    public static void Write(ReadOnlySpan<float> samples, int sampleRate, Span<byte> span)
+    public static void Write(ReadOnlySpan<short> samples, int sampleRate, Span<byte> span)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         ArgumentOutOfRangeException.ThrowIfNotEqual(span.Length, Length(samples.Length));
@@ -38,9 +38,7 @@ internal static class WavEncoder
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataLength);
         for (var i = 0; i < samples.Length; i++)
         {
-            // NaN from a broken synthesiser becomes silence rather than a full-scale click.
-            var s = float.IsNaN(samples[i]) ? 0f : Math.Clamp(samples[i], -1f, 1f);
-            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderLength + (2 * i))..], (short)MathF.Round(s * short.MaxValue));
+            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderLength + (2 * i))..], samples[i]);
         }
     }
 
