@@ -34,7 +34,7 @@ public static class GameScenes
 
             // The home board leads to the match-three, whose first entry would otherwise stall. What it
             // needs is made once the board shows, so start-up does not share the processor with it.
-            scene.World.FindFirst<CollapseBoard>()?.CallAfter(0.5f, Match3.GameScene.MakeAhead);
+            scene.World.FindFirst<CollapseBoard>()?.CallAfter(0.5f, Match3.GameScene.MakeAheadInTurn);
         });
         world.Scenes.Register(KestScene.Name, KestScene.Build);
         world.Scenes.Register(Match3.GameScene.Name, Match3.GameScene.Build);

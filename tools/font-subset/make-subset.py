@@ -2,7 +2,7 @@
 """Makes the small font the app ships as its last text fallback.
 
 It keeps printable ASCII, the CJK and full-width punctuation, and every other character found in
-the app's code and data (src/Game: *.cs and *.json), taken from Noto Sans CJK SC (SIL Open Font
+the app's code and data (src/Game and src/App: *.cs and *.json), taken from Noto Sans CJK SC (SIL Open Font
 Licence 1.1), and writes the subset with its licence beside it into src/App/fonts/.
 
 Rerun it whenever the app shows new text; the test FontSubsetTests fails until then.
@@ -18,7 +18,7 @@ from fontTools import subset
 from fontTools.ttLib import TTCollection, TTFont
 
 ROOT = pathlib.Path(__file__).resolve().parents[2]
-SCANNED = ROOT / "src" / "Game"
+SCANNED = [ROOT / "src" / "Game", ROOT / "src" / "App"]
 OUT_DIR = ROOT / "src" / "App" / "fonts"
 OUT_FILE = OUT_DIR / "TwinPuzzleText.otf"
 SOURCE = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc"
@@ -35,7 +35,7 @@ def wanted_characters():
     for start, end in FIXED_RANGES:
         chars.update(range(start, end + 1))
     chars.update(ord(c) for c in EXTRA)
-    for path in sorted(SCANNED.rglob("*")):
+    for path in sorted(p for folder in SCANNED for p in folder.rglob("*")):
         if path.suffix in (".cs", ".json") and "obj" not in path.parts and "bin" not in path.parts:
             chars.update(ord(c) for c in path.read_text(encoding="utf-8") if ord(c) > 0x7E)
     return chars

@@ -14,7 +14,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     // Past this many cached clips, the ones not playing are released when a new one arrives.
     private const int CachedClipsBeforePruning = 64;
 
-    private readonly Dictionary<AudioClip, ClipSounds?> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _finished = new();
     private int _lastHandle;
@@ -44,11 +44,12 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     public int Play(AudioClip clip, float volume, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (!IsReady || _disposed || clip.Samples.Length == 0 || GetSounds(clip) is not { } sounds)
+        if (!IsReady || _disposed || clip.Samples.Length == 0)
         {
             return 0;
         }
 
+        var sounds = GetSounds(clip);
         Voice voice;
         if (loop)
         {
@@ -65,6 +66,11 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         else
         {
             var slot = sounds.RentSlot();
+            if (slot < 0)
+            {
+                return 0;
+            }
+
             var sound = sounds.SoundAt(slot);
             Rl.SetSoundVolume(sound, Clamp(volume));
             Rl.PlaySound(sound);
@@ -148,7 +154,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         _voices.Clear();
         foreach (var sounds in _clips.Values)
         {
-            sounds?.Dispose();
+            sounds.Dispose();
         }
 
         _clips.Clear();
@@ -173,7 +179,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         }
     }
 
-    private ClipSounds? GetSounds(AudioClip clip)
+    private ClipSounds GetSounds(AudioClip clip)
     {
         if (_clips.TryGetValue(clip, out var sounds))
         {
@@ -185,7 +191,6 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             PruneIdleClips();
         }
 
-        // A clip the device rejects is remembered as null so it is not converted every play.
         sounds = ClipSounds.Load(clip);
         _clips.Add(clip, sounds);
         return sounds;
@@ -193,10 +198,10 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
 
     private void PruneIdleClips()
     {
-        var idle = _clips.Where(kv => kv.Value is null || kv.Value.Active == 0).Select(kv => kv.Key).ToList();
+        var idle = _clips.Where(kv => kv.Value.Active == 0).Select(kv => kv.Key).ToList();
         foreach (var clip in idle)
         {
-            _clips[clip]?.Dispose();
+            _clips[clip].Dispose();
             _clips.Remove(clip);
         }
     }

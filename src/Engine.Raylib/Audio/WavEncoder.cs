@@ -2,17 +2,27 @@ using System.Buffers.Binary;
 
 namespace Engine.Raylib.Audio;
 
-/// <summary>Turns a clip's float samples into a 16-bit mono PCM WAV file in memory, which raylib can load.</summary>
+/// <summary>Wraps a clip's 16-bit samples in a mono PCM WAV file in memory, which raylib can load.</summary>
 internal static class WavEncoder
 {
     public const int HeaderLength = 44;
 
-    public static byte[] Encode(ReadOnlySpan<float> samples, int sampleRate)
+    public static byte[] Encode(ReadOnlySpan<short> samples, int sampleRate)
+    {
+        var bytes = new byte[Length(samples.Length)];
+        Write(samples, sampleRate, bytes);
+        return bytes;
+    }
+
+    /// <summary>The size of the file for <paramref name="sampleCount"/> samples.</summary>
+    public static int Length(int sampleCount) => checked(HeaderLength + (sampleCount * 2));
+
+    /// <summary>Writes the file into <paramref name="span"/>, which must be <see cref="Length"/> bytes long.</summary>
+    public static void Write(ReadOnlySpan<short> samples, int sampleRate, Span<byte> span)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
-        var dataLength = checked(samples.Length * 2);
-        var bytes = new byte[HeaderLength + dataLength];
-        var span = bytes.AsSpan();
+        ArgumentOutOfRangeException.ThrowIfNotEqual(span.Length, Length(samples.Length));
+        var dataLength = samples.Length * 2;
         WriteTag(span, 0, "RIFF");
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataLength);
         WriteTag(span, 8, "WAVE");
@@ -28,12 +38,8 @@ internal static class WavEncoder
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataLength);
         for (var i = 0; i < samples.Length; i++)
         {
-            // NaN from a broken synthesiser becomes silence rather than a full-scale click.
-            var s = float.IsNaN(samples[i]) ? 0f : Math.Clamp(samples[i], -1f, 1f);
-            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderLength + (2 * i))..], (short)MathF.Round(s * short.MaxValue));
+            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderLength + (2 * i))..], samples[i]);
         }
-
-        return bytes;
     }
 
     private static void WriteTag(Span<byte> span, int at, string tag)

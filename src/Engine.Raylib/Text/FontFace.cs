@@ -9,7 +9,7 @@ internal sealed class FontFace : IDisposable
     // Characters every screen of the app shows; a face without them cannot serve as the UI font.
     private const string ChineseProbe = "关卡中文，：";
 
-    private FontFace(string path, int faceIndex, FontBytes data, GlyphCoverage coverage, float emScale, string family)
+    private FontFace(string path, int faceIndex, FontBytes data, GlyphCoverage coverage, float emScale, string family, string version)
     {
         Path = path;
         FaceIndex = faceIndex;
@@ -17,6 +17,7 @@ internal sealed class FontFace : IDisposable
         Coverage = coverage;
         EmScale = emScale;
         Family = family;
+        Version = version;
     }
 
     public string Path { get; }
@@ -32,6 +33,15 @@ internal sealed class FontFace : IDisposable
     public float EmScale { get; }
 
     public string Family { get; }
+
+    /// <summary>The version strings of the 'name' table; with the family, they tell two copies of one face apart from two faces.</summary>
+    public string Version { get; }
+
+    /// <summary>
+    /// For a cut-down copy of a face: the complete face it was cut from, which gives the glyphs the
+    /// copy lacks. Null when this face is used alone.
+    /// </summary>
+    public FontChoice? Fuller { get; set; }
 
     public bool HasChinese => ChineseProbe.All(c => Coverage.Contains(c));
 
@@ -65,9 +75,18 @@ internal sealed class FontFace : IDisposable
         float unitsPerEm = BigEndian.U16(head, 18);
         float height = BigEndian.I16(hhea, 4) - BigEndian.I16(hhea, 6);
         var emScale = unitsPerEm > 0 && height > 0 ? Math.Clamp(height / unitsPerEm, 0.5f, 3f) : 1f;
-        var family = Sfnt.TryFindTable(bytes, "name", out var at, out var length) ? FontNames.Family(bytes.Slice(at, length)) : "";
-        return new FontFace(path, faceIndex, data, coverage, emScale, family);
+        var named = Sfnt.TryFindTable(bytes, "name", out var at, out var length);
+        var family = named ? FontNames.Family(bytes.Slice(at, length)) : "";
+        var version = named ? FontNames.Version(bytes.Slice(at, length)) : "";
+        return new FontFace(path, faceIndex, data, coverage, emScale, family, version);
     }
+
+    /// <summary>
+    /// True when both are the same named face in the same version with the same metrics, so the
+    /// glyphs one draws are the glyphs the other draws (a subset of a face keeps its names).
+    /// </summary>
+    public bool IsSameFaceAs(FontFace other) =>
+        Family.Length > 0 && Version.Length > 0 && Family == other.Family && Version == other.Version && EmScale == other.EmScale;
 
     public void Dispose() => Data.Dispose();
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Engine.Raylib.Text;
 
 /// <summary>
@@ -99,41 +97,5 @@ internal static class FontLocator
         }
     }
 
-    /// <summary>Runs a small query tool; null when it is missing, fails or hangs.</summary>
-    private static string? Run(string tool, params string[] args)
-    {
-        try
-        {
-            var info = new ProcessStartInfo(tool)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var arg in args)
-            {
-                info.ArgumentList.Add(arg);
-            }
-
-            using var process = Process.Start(info);
-            if (process is null)
-            {
-                return null;
-            }
-
-            var output = process.StandardOutput.ReadToEndAsync();
-            _ = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(QueryTimeout))
-            {
-                process.Kill();
-                return null;
-            }
-
-            return process.ExitCode == 0 ? output.Result : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
-    }
+    private static string? Run(string tool, params string[] args) => QueryTool.Run((int)QueryTimeout.TotalMilliseconds, tool, args);
 }

@@ -6,7 +6,12 @@ namespace Engine.Raylib.Text;
 internal static class FontNames
 {
     /// <summary>The family names (name id 1), English first, joined by commas.</summary>
-    public static string Family(ReadOnlySpan<byte> table)
+    public static string Family(ReadOnlySpan<byte> table) => Joined(table, 1);
+
+    /// <summary>The version strings (name id 5), English first, joined by commas.</summary>
+    public static string Version(ReadOnlySpan<byte> table) => Joined(table, 5);
+
+    private static string Joined(ReadOnlySpan<byte> table, int wanted)
     {
         int count = BigEndian.U16(table, 2);
         int strings = BigEndian.U16(table, 4);
@@ -19,7 +24,7 @@ internal static class FontNames
             int id = BigEndian.U16(table, record + 6);
             int size = BigEndian.U16(table, record + 8);
             int at = BigEndian.U16(table, record + 10);
-            if (id != 1 || strings + at + size > table.Length)
+            if (id != wanted || strings + at + size > table.Length)
             {
                 continue;
             }

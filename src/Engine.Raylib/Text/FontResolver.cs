@@ -22,7 +22,7 @@ internal static class FontResolver
                 var face = FontFace.Load(choice);
                 if (face.HasChinese)
                 {
-                    return face;
+                    return isExplicit || choice.Origin == FontLocator.BundledOrigin ? face : PreferSmallerCopy(face, fallback);
                 }
 
                 face.Dispose();
@@ -42,6 +42,39 @@ internal static class FontResolver
 
         messages.Add(NoChineseFontHint());
         return null;
+    }
+
+    /// <summary>
+    /// The shipped font when it is a cut-down copy of <paramref name="found"/> (same face, same version):
+    /// it draws the same glyphs from a few hundred kilobytes instead of a collection of many megabytes,
+    /// and <paramref name="found"/> is opened again only for a character the copy lacks. Otherwise <paramref name="found"/>.
+    /// </summary>
+    public static FontFace PreferSmallerCopy(FontFace found, string? fallback)
+    {
+        if (string.IsNullOrWhiteSpace(fallback) || !File.Exists(fallback))
+        {
+            return found;
+        }
+
+        FontFace copy;
+        try
+        {
+            copy = FontFace.Load(new FontChoice(fallback, 0, FontLocator.BundledOrigin));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or OverflowException)
+        {
+            return found;
+        }
+
+        if (!copy.HasChinese || !copy.IsSameFaceAs(found))
+        {
+            copy.Dispose();
+            return found;
+        }
+
+        copy.Fuller = new FontChoice(found.Path, found.FaceIndex, "the face the shipped font was cut from");
+        found.Dispose();
+        return copy;
     }
 
     private static string NoChineseFontHint()

@@ -21,10 +21,12 @@ internal sealed class TextPainter : IDisposable
 
     private readonly HashSet<int> _missing = new();
     private readonly List<int> _wanted = new();
+    private readonly List<int> _wantedFromFuller = new();
     private readonly FontFace? _face;
     private readonly GlyphAtlas? _atlas;
     private readonly GlyphCoverage _coverage;
     private readonly Font _builtIn;
+    private readonly FullerFace _fuller;
 
     public TextPainter(FontSetup setup)
     {
@@ -41,6 +43,8 @@ internal sealed class TextPainter : IDisposable
             _face = null;
             _coverage = GlyphCoverage.BuiltIn;
         }
+
+        _fuller = new FullerFace(_face?.Fuller);
     }
 
     /// <summary>Distinct code points drawn so far that the font has no glyph for.</summary>
@@ -61,7 +65,9 @@ internal sealed class TextPainter : IDisposable
     }
 
     /// <summary>"PATH face I", or "built-in font" when no usable face was found.</summary>
-    public string FontDescription => _face is null ? "built-in font" : $"{_face.Path} face {_face.FaceIndex}";
+    public string FontDescription => _face is null ? "built-in font"
+        : _face.Fuller is { } fuller ? $"{_face.Path} face {_face.FaceIndex}, the same as {fuller.Path} face {fuller.Face}"
+        : $"{_face.Path} face {_face.FaceIndex}";
 
     public bool HasChineseFont => _face is not null;
 
@@ -77,10 +83,16 @@ internal sealed class TextPainter : IDisposable
             }
         }
 
-        if (_wanted.Count > 0 && _face is not null && _atlas is not null)
+        if ((_wanted.Count > 0 || _wantedFromFuller.Count > 0) && _face is not null && _atlas is not null)
         {
             _atlas.Add(GlyphRasterizer.Rasterize(_face, _wanted, BaseSize));
+            if (_fuller.Face is { } fuller)
+            {
+                _atlas.Add(GlyphRasterizer.Rasterize(fuller, _wantedFromFuller, BaseSize));
+            }
+
             _wanted.Clear();
+            _wantedFromFuller.Clear();
             _atlas.Upload();
         }
     }
@@ -139,6 +151,7 @@ internal sealed class TextPainter : IDisposable
     public void Dispose()
     {
         _atlas?.Dispose();
+        _fuller.Dispose();
         _face?.Dispose();
     }
 
@@ -154,7 +167,15 @@ internal sealed class TextPainter : IDisposable
 
             if (!_coverage.Contains(cp))
             {
-                _missing.Add(cp);
+                // A cut-down face takes what it lacks from the face it was cut from, if that is still there.
+                if (!_fuller.Covers(cp))
+                {
+                    _missing.Add(cp);
+                }
+                else if (!_wantedFromFuller.Contains(cp))
+                {
+                    _wantedFromFuller.Add(cp);
+                }
             }
             else if (!_wanted.Contains(cp))
             {

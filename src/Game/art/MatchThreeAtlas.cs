@@ -35,11 +35,14 @@ public static class MatchThreeAtlas
     public static Texture Backdrop => BackdropPicture.Value;
 
     /// <summary>Starts drawing the pictures on the thread pool, so the scene that shows them finds them made.</summary>
-    public static void MakeAhead() => ThreadPool.QueueUserWorkItem(static _ =>
+    public static void MakeAhead() => ThreadPool.QueueUserWorkItem(static _ => MakeAll());
+
+    /// <summary>Draws the pictures not drawn yet, on this thread (the gems a few side by side).</summary>
+    public static void MakeAll()
     {
         _ = BackdropPicture.Value;
         _ = Atlas.Value;
-    });
+    }
 
     internal static PictureAtlas Make()
     {

@@ -11,6 +11,9 @@ internal static class MusicLoop
 {
     private const float Beat = 0.48f; // 125 beats a minute; a beat is a whole number of samples
     private const int Bars = 8;
+    private const int Parts = 4;
+    private const uint Seed = 2024;
+    private const float Level = 0.5f;
 
     /// <summary>Chord notes (MIDI) per half bar; the last bar turns to G to lead back home.</summary>
     private static readonly int[][] Chords =
@@ -37,15 +40,55 @@ internal static class MusicLoop
 
     public static AudioClip Make(int sampleRate)
     {
-        var samples = new float[Length(sampleRate)];
-        Fill(samples, sampleRate);
-        return new AudioClip("bgm", samples, sampleRate);
+        var pcm = new short[Length(sampleRate)];
+        Render(pcm, sampleRate);
+        return new AudioClip("bgm", pcm, sampleRate);
+    }
+
+    /// <summary>
+    /// Mixes the loop and writes it as PCM into <paramref name="pcm"/>, <see cref="Length"/> long. It is
+    /// mixed a quarter at a time, twice (first for the loudest sample, then for the samples), so the float
+    /// mix held at any time is a quarter of the whole (under a megabyte), in mapped memory given back at
+    /// once; each sample comes out exactly as in the whole mix.
+    /// </summary>
+    public static void Render(Span<short> pcm, int sampleRate)
+    {
+        var total = Length(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNotEqual(pcm.Length, total);
+        var part = (total + Parts - 1) / Parts;
+        using var buffer = new MixBuffer(part);
+        var loudest = 0f;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var offset = 0; offset < total; offset += part)
+            {
+                var window = buffer.Memory[..Math.Min(part, total - offset)];
+                window.Span.Clear();
+                var mix = new SampleMixer(window, offset, total, sampleRate, loop: true, seed: Seed);
+                Score(mix);
+                if (pass == 0)
+                {
+                    loudest = MathF.Max(loudest, mix.Peak());
+                }
+                else
+                {
+                    mix.Scale(Level, loudest);
+                    AudioClip.ToPcm(window.Span, pcm.Slice(offset, window.Length));
+                }
+            }
+        }
     }
 
     /// <summary>Mixes the loop into <paramref name="samples"/>, which must be silent and <see cref="Length"/> long.</summary>
     public static void Fill(float[] samples, int sampleRate)
     {
-        var mix = new SampleMixer(samples, sampleRate, loop: true, seed: 2024);
+        var mix = new SampleMixer(samples, sampleRate, loop: true, seed: Seed);
+        Score(mix);
+        mix.Normalize(Level);
+    }
+
+    private static void Score(SampleMixer mix)
+    {
         foreach (var (bar, beat, note, hold) in Melody)
         {
             var start = (bar * 4 + beat) * Beat;
@@ -74,6 +117,5 @@ internal static class MusicLoop
             mix.AddTick(at + Beat * 1.5f, 0.06f, 0.05f);
         }
 
-        mix.Normalize(0.5f);
     }
 }

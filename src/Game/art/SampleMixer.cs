@@ -12,8 +12,18 @@ public sealed class SampleMixer
 {
     private const float Attack = 0.004f;
     private const float Release = 0.03f;
+    private readonly Memory<float> target;
+    private readonly float[]? array;
+
+    // A window of a longer mix: target holds samples offset .. offset + target.Length of total.
+    private readonly int offset;
+    private readonly int total;
     private uint noiseState;
-    private float[] scratch = [];
+
+    // Where a note is made before it is mixed in, kept per thread rather than per mixer: a long mix made
+    // a window at a time makes a mixer per window, and each would leave a buffer of its longest note behind.
+    [ThreadStatic]
+    private static float[]? scratch;
 
     public SampleMixer(float seconds, int sampleRate = 44100, bool loop = false, uint seed = 0x9E3779B9u)
         : this(new float[Length(seconds, sampleRate)], sampleRate, loop, seed)
@@ -22,10 +32,31 @@ public sealed class SampleMixer
 
     /// <summary>A mixer that adds into <paramref name="samples"/> (silent to begin with), which becomes <see cref="Samples"/>.</summary>
     public SampleMixer(float[] samples, int sampleRate, bool loop, uint seed)
+        : this(samples.AsMemory(), sampleRate, loop, seed)
     {
-        ArgumentNullException.ThrowIfNull(samples);
+        array = samples;
+    }
+
+    /// <summary>A mixer that adds into <paramref name="samples"/> (silent to begin with), such as a <see cref="MixBuffer"/>.</summary>
+    public SampleMixer(Memory<float> samples, int sampleRate, bool loop, uint seed)
+        : this(samples, 0, samples.Length, sampleRate, loop, seed)
+    {
+    }
+
+    /// <summary>
+    /// A mixer that keeps only samples <paramref name="offset"/> on of a mix <paramref name="total"/> long,
+    /// in <paramref name="window"/>: the same notes added to such windows give each sample exactly the value
+    /// the whole mix gives it, so a long mix can be made a window at a time. Normalize the parts with the
+    /// peak of the whole (<see cref="Peak"/>, <see cref="Scale"/>).
+    /// </summary>
+    public SampleMixer(Memory<float> window, int offset, int total, int sampleRate, bool loop, uint seed)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(offset);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(offset + window.Length, total);
         SampleRate = sampleRate;
-        Samples = samples;
+        target = window;
+        this.offset = offset;
+        this.total = total;
         Loop = loop;
         noiseState = seed == 0 ? 1u : seed;
     }
@@ -34,7 +65,8 @@ public sealed class SampleMixer
     public static int Length(float seconds, int sampleRate) => Math.Max(1, (int)MathF.Round(seconds * sampleRate));
 
     public int SampleRate { get; }
-    public float[] Samples { get; }
+    /// <summary>The samples of a mixer made with an array (the array itself).</summary>
+    public float[] Samples => array ?? throw new InvalidOperationException("This mixer adds into memory that is not an array.");
     public bool Loop { get; }
 
     public static float NoteFrequency(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
@@ -47,7 +79,7 @@ public sealed class SampleMixer
         var (ratios, levels, decay, attack) = Timbre(voice);
         var first = (int)(start * SampleRate);
         var count = (int)(length * SampleRate);
-        if (count <= 0)
+        if (count <= 0 || !Touches(first, count))
         {
             return;
         }
@@ -176,23 +208,33 @@ public sealed class SampleMixer
     }
 
     /// <summary>Scales the whole mix so its loudest sample has the given level.</summary>
-    public void Normalize(float peak)
+    public void Normalize(float peak) => Scale(peak, Peak());
+
+    /// <summary>The loudest sample's level.</summary>
+    public float Peak()
     {
         var max = 0f;
-        foreach (var s in Samples)
+        foreach (var s in target.Span)
         {
             max = MathF.Max(max, MathF.Abs(s));
         }
 
-        if (max <= 0f)
+        return max;
+    }
+
+    /// <summary>Scales the mix as <see cref="Normalize"/> does a mix whose loudest sample is <paramref name="loudest"/>.</summary>
+    public void Scale(float peak, float loudest)
+    {
+        if (loudest <= 0f)
         {
             return;
         }
 
-        var scale = peak / max;
-        for (var i = 0; i < Samples.Length; i++)
+        var samples = target.Span;
+        var scale = peak / loudest;
+        for (var i = 0; i < samples.Length; i++)
         {
-            Samples[i] *= scale;
+            samples[i] *= scale;
         }
     }
 
@@ -200,11 +242,14 @@ public sealed class SampleMixer
     {
         if (Loop)
         {
-            Samples[((index % Samples.Length) + Samples.Length) % Samples.Length] += value;
+            index = ((index % total) + total) % total;
         }
-        else if (index >= 0 && index < Samples.Length)
+
+        index -= offset;
+        var samples = target.Span;
+        if (index >= 0 && index < samples.Length)
         {
-            Samples[index] += value;
+            samples[index] += value;
         }
     }
 
@@ -212,40 +257,74 @@ public sealed class SampleMixer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Mix(int first, float[] sound, int count)
     {
+        var samples = target.Span;
         for (var n = 0; n < count;)
         {
             var index = first + n;
             if (Loop)
             {
-                index = ((index % Samples.Length) + Samples.Length) % Samples.Length;
+                index = ((index % total) + total) % total;
             }
             else if (index < 0)
             {
                 n -= index;
                 continue;
             }
-            else if (index >= Samples.Length)
+            else if (index >= total)
             {
                 return;
             }
 
-            var run = Math.Min(count - n, Samples.Length - index);
-            var target = Samples.AsSpan(index, run);
-            var source = sound.AsSpan(n, run);
+            var run = Math.Min(count - n, total - index);
+            var from = Math.Max(index, offset);
+            var to = Math.Min(index + run, offset + samples.Length);
+            n += run;
+            if (from >= to)
+            {
+                continue;
+            }
+
+            var into = samples.Slice(from - offset, to - from);
+            var source = sound.AsSpan(n - run + (from - index), to - from);
+            run = to - from;
             var i = 0;
             for (; i + Vector<float>.Count <= run; i += Vector<float>.Count)
             {
-                (new Vector<float>(target[i..]) + new Vector<float>(source[i..])).CopyTo(target[i..]);
+                (new Vector<float>(into[i..]) + new Vector<float>(source[i..])).CopyTo(into[i..]);
             }
 
             for (; i < run; i++)
             {
-                target[i] += source[i];
+                into[i] += source[i];
             }
-
-            n += run;
         }
     }
+
+    // Whether samples first .. first + count (wrapped round a looping mix) reach into this mixer's window.
+    private bool Touches(int first, int count)
+    {
+        var length = target.Length;
+        if (offset == 0 && length == total)
+        {
+            return true;
+        }
+
+        if (Loop)
+        {
+            if (count >= total)
+            {
+                return true;
+            }
+
+            var start = ((first % total) + total) % total;
+            var end = start + count;
+            return Overlaps(start, end) || (end > total && Overlaps(0, end - total));
+        }
+
+        return Overlaps(first, first + count);
+    }
+
+    private bool Overlaps(int start, int end) => start < offset + target.Length && end > offset;
 
     /// <summary>
     /// Applies the gain and the envelope: a linear rise over the attack, a raised-cosine fall over the
@@ -280,7 +359,7 @@ public sealed class SampleMixer
 
     private float[] Scratch(int count)
     {
-        if (scratch.Length < count)
+        if (scratch is null || scratch.Length < count)
         {
             scratch = new float[count];
         }

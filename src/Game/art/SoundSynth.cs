@@ -15,21 +15,24 @@ public static class SoundSynth
     private static readonly Lazy<AudioClip> SwapClip = new(MakeSwap);
     private static readonly Lazy<AudioClip> MatchClip = new(MakeMatch);
     private static readonly Lazy<AudioClip> ClickClip = new(MakeClick);
-    private static readonly AudioClip BgmClip = new("bgm", new float[MusicLoop.Length(SampleRate)], SampleRate);
+    private static readonly AudioClip BgmClip = new("bgm", new short[MusicLoop.Length(SampleRate)], SampleRate);
     private static readonly Lazy<bool> BgmMade = new(static () =>
     {
-        MusicLoop.Fill(BgmClip.Samples, SampleRate);
+        MusicLoop.Render(BgmClip.Samples, SampleRate);
         return true;
     });
 
     /// <summary>Starts making every clip on the thread pool, so the scene that plays them finds them made.</summary>
-    public static void MakeAhead() => ThreadPool.QueueUserWorkItem(static _ =>
+    public static void MakeAhead() => ThreadPool.QueueUserWorkItem(static _ => MakeAll());
+
+    /// <summary>Makes every clip not made yet, on this thread.</summary>
+    public static void MakeAll()
     {
         _ = BgmMade.Value;
         _ = SwapClip.Value;
         _ = MatchClip.Value;
         _ = ClickClip.Value;
-    });
+    }
 
     /// <summary>A soft rising whoosh with a small blip, 0.15 s.</summary>
     public static AudioClip Swap() => SwapClip.Value;

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Engine;
 using Engine.Raylib.Audio;
 
 namespace Desktop.Tests.Audio;
@@ -9,7 +10,7 @@ public sealed class WavEncoderTests
     [Fact]
     public void A_clip_becomes_a_16_bit_mono_pcm_wave_with_clamped_samples()
     {
-        var wav = WavEncoder.Encode([0f, 1f, -1f, 2f, -3f, float.NaN, 0.5f], 22050);
+        var wav = WavEncoder.Encode(new AudioClip("test", [0f, 1f, -1f, 2f, -3f, float.NaN, 0.5f], 22050).Samples, 22050);
 
         Assert.Equal("RIFF", Encoding.ASCII.GetString(wav, 0, 4));
         Assert.Equal("WAVE", Encoding.ASCII.GetString(wav, 8, 4));

@@ -14,7 +14,7 @@ public sealed class FontSubsetTests
     {
         using var face = FontFace.Load(new FontChoice(Subset, 0, FontLocator.BundledOrigin));
         var missing = new SortedDictionary<int, string>();
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(Root, "src", "Game"), "*", SearchOption.AllDirectories)
+        foreach (var file in new[] { "Game", "App" }.SelectMany(folder => Directory.EnumerateFiles(Path.Combine(Root, "src", folder), "*", SearchOption.AllDirectories))
                      .Where(f => f.EndsWith(".cs", StringComparison.Ordinal) || f.EndsWith(".json", StringComparison.Ordinal))
                      .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
                                  && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal)))

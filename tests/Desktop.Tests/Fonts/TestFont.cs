@@ -9,7 +9,7 @@ namespace Desktop.Tests.Fonts;
 /// </summary>
 internal static class TestFont
 {
-    public sealed record Face(string Family, byte[] Cmap, short Ascender = 880, short Descender = -120, ushort UnitsPerEm = 1000);
+    public sealed record Face(string Family, byte[] Cmap, short Ascender = 880, short Descender = -120, ushort UnitsPerEm = 1000, string Version = "Version 1.000");
 
     public static Face WithFormat4(string family, params (int Start, int End)[] ranges) =>
         new(family, Cmap((3, 1, Format4(ranges))));
@@ -163,23 +163,30 @@ internal static class TestFont
         var hhea = new byte[36];
         BinaryPrimitives.WriteInt16BigEndian(hhea.AsSpan(4), face.Ascender);
         BinaryPrimitives.WriteInt16BigEndian(hhea.AsSpan(6), face.Descender);
-        return [("cmap", face.Cmap), ("head", head), ("hhea", hhea), ("name", Name(face.Family))];
+        return [("cmap", face.Cmap), ("head", head), ("hhea", hhea), ("name", Name(face.Family, face.Version))];
     }
 
-    private static byte[] Name(string family)
+    // Two Windows English records: the family (name id 1) and the version (name id 5).
+    private static byte[] Name(string family, string version)
     {
         var text = Encoding.BigEndianUnicode.GetBytes(family);
+        var versionText = Encoding.BigEndianUnicode.GetBytes(version);
         var bytes = new List<byte>();
         bytes.AddRange(U16(0));
-        bytes.AddRange(U16(1));
-        bytes.AddRange(U16(6 + 12));
-        bytes.AddRange(U16(3));
-        bytes.AddRange(U16(1));
-        bytes.AddRange(U16(0x409));
-        bytes.AddRange(U16(1));
-        bytes.AddRange(U16(text.Length));
-        bytes.AddRange(U16(0));
+        bytes.AddRange(U16(2));
+        bytes.AddRange(U16(6 + 24));
+        foreach (var (id, length, offset) in new[] { (1, text.Length, 0), (5, versionText.Length, text.Length) })
+        {
+            bytes.AddRange(U16(3));
+            bytes.AddRange(U16(1));
+            bytes.AddRange(U16(0x409));
+            bytes.AddRange(U16(id));
+            bytes.AddRange(U16(length));
+            bytes.AddRange(U16(offset));
+        }
+
         bytes.AddRange(text);
+        bytes.AddRange(versionText);
         return bytes.ToArray();
     }
 

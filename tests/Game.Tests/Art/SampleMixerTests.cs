@@ -1,4 +1,5 @@
 using Art;
+using Engine;
 
 namespace Game.Tests.Match3Art;
 
@@ -64,7 +65,8 @@ public class SampleMixerTests
             0.13321f, 0.09768f, 0.08616f, 0.13808f, 0.08149f, 0.05101f, 0.12986f, 0.09605f, 0.07058f, 0.13344f, 0.09543f, 0.07057f,
             0.13180f, 0.07795f, 0.07855f, 0.13523f, 0.09708f, 0.06581f, 0.12312f, 0.09143f, 0.06279f, 0.13139f, 0.09644f, 0.07047f,
         ];
-        var samples = MusicLoop.Make(Rate).Samples;
+        var samples = new float[MusicLoop.Length(Rate)];
+        MusicLoop.Fill(samples, Rate);
 
         Assert.Equal(677376, samples.Length);
         var block = samples.Length / before.Length;
@@ -73,6 +75,17 @@ public class SampleMixerTests
             var rms = MathF.Sqrt(samples.AsSpan(b * block, block).ToArray().Average(s => s * s));
             Assert.InRange(rms, before[b] * 0.999f, before[b] * 1.001f);
         }
+    }
+
+    [Fact]
+    public void TheMusicMixedOutsideTheHeapIsThePcmOfTheSameMix()
+    {
+        var floats = new float[MusicLoop.Length(Rate)];
+        MusicLoop.Fill(floats, Rate);
+        var expected = new short[floats.Length];
+        AudioClip.ToPcm(floats, expected);
+
+        Assert.Equal(expected, MusicLoop.Make(Rate).Samples);
     }
 
     private static void PlainNote(float[] samples, float start, float length, float frequency, Voice voice, float gain)

@@ -16,15 +16,15 @@ public class SoundSynthTests
 
         Assert.Equal(seconds, clip.Length, 0.005f);
         AssertClean(clip);
-        Assert.Equal(0f, clip.Samples[0], 0.01f);
-        Assert.Equal(0f, clip.Samples[^1], 0.01f);
+        Assert.Equal(0f, Levels(clip)[0], 0.01f);
+        Assert.Equal(0f, Levels(clip)[^1], 0.01f);
     }
 
     [Fact]
     public void MusicLoopsWithoutASeam()
     {
         var clip = SoundSynth.Bgm();
-        var s = clip.Samples;
+        var s = Levels(clip);
 
         Assert.InRange(clip.Length, 8f, 16f);
         AssertClean(clip);
@@ -59,8 +59,10 @@ public class SoundSynthTests
     /// <summary>Audible, within -1..1 and without a DC offset.</summary>
     private static void AssertClean(AudioClip clip)
     {
-        var peak = clip.Samples.Max(MathF.Abs);
+        var peak = Levels(clip).Max(MathF.Abs);
         Assert.InRange(peak, 0.1f, 1f);
-        Assert.InRange(clip.Samples.Average(), -0.01f, 0.01f);
+        Assert.InRange(Levels(clip).Average(), -0.01f, 0.01f);
     }
+
+    private static float[] Levels(AudioClip clip) => clip.Samples.Select(s => s / (float)short.MaxValue).ToArray();
 }

@@ -33,6 +33,9 @@ public sealed class CatalogueTests
         { "{ \"gems\": [ { \"type\": \"Banana\" } ]," + Specials + "," + Sounds + "," + Messages + "}", "unknown kind 'Banana'", true },
         { "{ \"gems\": [ { \"type\": \"Milk\", \"picture\": \"Cow\" } ]," + Specials + "," + Sounds + "," + Messages + "}", "unknown picture 'Cow'", false },
         { "{ \"gems\": ", "not valid JSON", true },
+        { "{ \"gems\": [ { \"type\": \"Milk\", \"minMatch\": 2.5 } ]," + Specials + "," + Sounds + "," + Messages + "}", "not valid JSON", true },
+        { "{ \"gems\": { \"type\": \"Milk\" }," + Specials + "," + Sounds + "," + Messages + "}", "not valid JSON", true },
+        { "[" + Gems + "]", "not valid JSON", true },
     };
 
     [Theory]
@@ -50,6 +53,18 @@ public sealed class CatalogueTests
     {
         var json = "{ \"gems\": [ { \"type\": \"Milk\" }, { \"type\": \"Apple\" } ]," + Specials + "," + Sounds + "," + Messages + "}";
         Assert.NotNull(GameDataLoader.Load(json, false, TestCatalogue.Art()));
+    }
+
+    [Fact]
+    public void CommentsTrailingCommasAndUnknownMembersPassAndARepeatedMemberCountsWithItsLastValue()
+    {
+        var json = "{ // the kinds\n \"gems\": [ { \"type\": \"Milk\", \"minMatch\": 5, \"colour\": [1, 2], \"minMatch\": 4 }, { \"type\": \"Apple\" }, ],"
+            + Specials + "," + Sounds + "," + Messages + ", \"extra\": null, }";
+        using var host = new HeadlessHost();
+        host.World.Assets.Add(GameDataLoader.Load(json, false, TestCatalogue.Art()));
+
+        Assert.Equal(4, GameData.GemOfType(GemType.Milk)!.minMatch);
+        Assert.Equal(3, GameData.GemOfType(GemType.Apple)!.minMatch);
     }
 
     [Fact]

@@ -25,7 +25,10 @@ public static class GameDataLoader
         Build(DefaultFile.Value, preventInitialMatches, new CatalogueArt());
 
     /// <summary>Starts reading the shipped catalogue on the thread pool; a problem with it is reported when it is loaded.</summary>
-    public static void MakeAhead() => ThreadPool.QueueUserWorkItem(static _ =>
+    public static void MakeAhead() => ThreadPool.QueueUserWorkItem(static _ => ReadAhead());
+
+    /// <summary>Reads the shipped catalogue on this thread if it is not read yet; a problem with it is reported when it is loaded.</summary>
+    public static void ReadAhead()
     {
         try
         {
@@ -35,7 +38,7 @@ public static class GameDataLoader
         {
             // Kept by the lazy value: LoadDefault throws it again where the scene can say so.
         }
-    });
+    }
 
     public static string ReadDefaultText()
     {
@@ -54,7 +57,7 @@ public static class GameDataLoader
         GameDataFile? file;
         try
         {
-            file = JsonSerializer.Deserialize(json, GameDataJson.Default.GameDataFile);
+            file = GameDataReader.Read(json);
         }
         catch (JsonException e)
         {

@@ -34,6 +34,17 @@ public static class GameScene
         GameDataLoader.MakeAhead();
     }
 
+    /// <summary>
+    /// The same, one after another on one worker, for a scene that leads here and can wait: the music's
+    /// float mix is given back before the pictures are drawn, so the two do not add up in memory.
+    /// </summary>
+    public static void MakeAheadInTurn() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        SoundSynth.MakeAll();
+        MatchThreeAtlas.MakeAll();
+        GameDataLoader.ReadAhead();
+    });
+
     public static void Build(Scene scene)
     {
         // Whatever the first frame needs and is not made yet is made side by side while the scene is built.
