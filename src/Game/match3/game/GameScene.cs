@@ -14,19 +14,10 @@ public static class GameScene
     public const string Name = "GameScene";
 
     /// <summary>
-    /// Starts making on the thread pool what the scene takes long to make the first time (its music,
-    /// its pictures, its catalogue), so a scene that leads here can have it made before the player comes.
-    /// </summary>
-    public static void MakeAhead()
-    {
-        SoundSynth.MakeAhead();
-        MakeSceneAhead();
-    }
-
-    /// <summary>
-    /// Starts making what the first frame needs (the pictures and the catalogue), not the music: the
-    /// game starts that itself once its first frame is shown, since at start-up the first frame is
-    /// made while the window opens, which anything running alongside slows down.
+    /// Starts making on the thread pool what the scene's first frame needs and takes long to make the
+    /// first time (the pictures and the catalogue), not the music: the game starts that itself once its
+    /// first frame is shown, since at start-up that frame is made while the window opens, which anything
+    /// running alongside slows down.
     /// </summary>
     public static void MakeSceneAhead()
     {
@@ -35,8 +26,9 @@ public static class GameScene
     }
 
     /// <summary>
-    /// The same, one after another on one worker, for a scene that leads here and can wait: the music's
-    /// float mix is given back before the pictures are drawn, so the two do not add up in memory.
+    /// All the scene takes long to make (music included), one after another on one worker, for a scene
+    /// that leads here and can wait, so the player finds it made: the music's float mix is given back
+    /// before the pictures are drawn, so the two do not add up in memory.
     /// </summary>
     public static void MakeAheadInTurn() => ThreadPool.QueueUserWorkItem(static _ =>
     {
