@@ -35,8 +35,8 @@ internal sealed class TextPainter : IDisposable
         _builtIn = Rl.GetFontDefault();
         if (_face is not null && setup.Atlas is not null)
         {
-            // Sent to the GPU by the first Prepare, with the first frame's new glyphs: one upload, not two.
             _atlas = setup.Atlas;
+            _atlas.Upload();
         }
         else
         {
@@ -71,7 +71,7 @@ internal sealed class TextPainter : IDisposable
 
     public bool HasChineseFont => _face is not null;
 
-    /// <summary>Makes sure every character of this frame's texts is in the atlas, and the atlas on the GPU.</summary>
+    /// <summary>Makes sure every character of this frame's texts is in the atlas.</summary>
     public void Prepare(RenderFrame frame)
     {
         var ui = frame.Ui;
@@ -93,9 +93,8 @@ internal sealed class TextPainter : IDisposable
 
             _wanted.Clear();
             _wantedFromFuller.Clear();
+            _atlas.Upload();
         }
-
-        _atlas?.Upload();
     }
 
     /// <summary>Lays the text out inside the bounds: aligned per line, the block centred vertically.</summary>
