@@ -17,8 +17,6 @@ internal sealed class WorldPainter : IDisposable
     private readonly QuadBatch _quads = new();
     private readonly QuadBuffer _buffer = new();
     private long[] _keys = new long[256];
-    private float _viewWidth;
-    private float _viewHeight;
 
     public WorldPainter(TextureCache textures, BatchCount batches)
     {
@@ -39,7 +37,6 @@ internal sealed class WorldPainter : IDisposable
         var camera = frame.Camera;
         var pixelsPerUnit = screenHeight / (2 * camera.OrthographicSize);
         var half = new Vector2(screenWidth / 2, screenHeight / 2);
-        (_viewWidth, _viewHeight) = (screenWidth, screenHeight);
         _quads.Clear(count);
         if (IsSorted(sprites))
         {
@@ -125,7 +122,8 @@ internal sealed class WorldPainter : IDisposable
         var dest = new Rectangle(x, y, width, height);
         Span<SpriteVertex> corners = stackalloc SpriteVertex[4];
         SpriteQuad.Corners(corners, gpu.Width, gpu.Height, src, dest, new Vector2(width / 2, height / 2), -sprite.RotationDegrees, tint);
-        if (SpriteQuad.MayTouch(corners, _viewWidth, _viewHeight))
+        // The view's centre is half its size.
+        if (SpriteQuad.MayTouch(corners, 2 * half.X, 2 * half.Y))
         {
             _quads.Add(gpu.Id, corners);
         }
