@@ -1,4 +1,5 @@
 using System.IO.MemoryMappedFiles;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine.Raylib.Text;
 
@@ -8,6 +9,9 @@ namespace Engine.Raylib.Text;
 /// drawn) become resident, which matters for CJK collections of 20 MB and more. A collection's
 /// face is made readable at offset 0 by writing its table directory over the file's first
 /// bytes in the private copy; the table offsets in a collection already count from the file start.
+/// The map is made from the handle the file was read through: opening the path again would ask for
+/// write access (which copy-on-write maps do by path), and Windows refuses that beside a read-only
+/// handle, as it does for a font in a folder the user cannot write to.
 /// </summary>
 internal sealed unsafe class FontBytes : IDisposable
 {
@@ -52,15 +56,16 @@ internal sealed unsafe class FontBytes : IDisposable
         return new FontBytes(array);
     }
 
-    /// <summary>Maps <paramref name="path"/>; <paramref name="header"/>, when given, is written over its first bytes.</summary>
-    public static FontBytes Map(string path, long length, ReadOnlySpan<byte> header)
+    /// <summary>Maps the file open as <paramref name="handle"/>; <paramref name="header"/>, when given, is written over its first bytes.</summary>
+    public static FontBytes Map(SafeFileHandle handle, long length, ReadOnlySpan<byte> header)
     {
         if (length <= 0 || length > int.MaxValue)
         {
             throw new InvalidDataException("Font file size out of range.");
         }
 
-        var file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.CopyOnWrite);
+        // The map keeps the file itself; the handle stays its owner's, to be closed when that is done with it.
+        var file = MemoryMappedFile.CreateFromFile(handle, null, 0, MemoryMappedFileAccess.CopyOnWrite, HandleInheritability.None, leaveOpen: true);
         try
         {
             var view = file.CreateViewAccessor(0, length, MemoryMappedFileAccess.CopyOnWrite);

@@ -14,14 +14,12 @@ internal sealed class FontFile : IDisposable
     private const int MaxFaces = 1000;
     private const int MaxTables = 200;
 
-    private readonly string _path;
     private readonly SafeFileHandle _handle;
     private readonly long _length;
     private readonly long[] _faceOffsets;
 
-    private FontFile(string path, SafeFileHandle handle)
+    private FontFile(SafeFileHandle handle)
     {
-        _path = path;
         _handle = handle;
         _length = RandomAccess.GetLength(handle);
         var header = Read(0, 12);
@@ -54,8 +52,24 @@ internal sealed class FontFile : IDisposable
 
     public bool IsCollection => _faceOffsets.Length > 1 || _faceOffsets[0] != 0;
 
-    public static FontFile Open(string path) =>
-        new(path, File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read));
+    /// <summary>
+    /// Opens the file once, for reading only; others may read it meanwhile, or rename or delete it
+    /// (a font being updated or uninstalled).
+    /// </summary>
+    public static FontFile Open(string path)
+    {
+        var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+        try
+        {
+            return new FontFile(handle);
+        }
+        catch
+        {
+            // A file that is not a font is not kept open until the finalizer runs.
+            handle.Dispose();
+            throw;
+        }
+    }
 
     /// <summary>
     /// One face, readable from offset 0, preferably mapped rather than read (see <see cref="FontBytes"/>).
@@ -66,13 +80,13 @@ internal sealed class FontFile : IDisposable
         var tables = Directory(face);
         if (!IsCollection)
         {
-            return FontBytes.Map(_path, _length, []);
+            return FontBytes.Map(_handle, _length, []);
         }
 
         var headerLength = 12 + (16 * tables.Length);
         if (tables.All(t => t.Offset >= headerLength) && _length <= int.MaxValue)
         {
-            return FontBytes.Map(_path, _length, Header(face, tables, t => (uint)t.Offset));
+            return FontBytes.Map(_handle, _length, Header(face, tables, t => (uint)t.Offset));
         }
 
         return FontBytes.Copy(ExtractFace(face));
