@@ -19,18 +19,28 @@ public static class AppRunner
     public static int Run(string[] args)
     {
         StartupTrace.Mark("main");
+        if (OperatingSystem.IsWindows())
+        {
+            WindowsConsole.Setup();
+        }
 
         // Registering the handlers starts the runtime's signal thread, a few milliseconds that a worker
         // spends while the main thread checks the display and opens the window.
         var registering = Task.Run(() => new ExitSignals());
+        var code = ExitCodes.Failed;
         try
         {
-            return Run(args, registering);
+            code = Run(args, registering);
+            return code;
         }
         finally
         {
             using var signals = registering.Result;
             signals.Finished();
+            if (OperatingSystem.IsWindows())
+            {
+                WindowsConsole.Finish(code);
+            }
         }
     }
 
@@ -174,6 +184,11 @@ public static class AppRunner
         var options = run.Options;
         var world = run.World!;
         using var window = OpenWindow(run, shell, icon);
+        if (OperatingSystem.IsWindows())
+        {
+            WindowsConsole.WindowShown();
+        }
+
         var loop = new LoopOptions
         {
             MaxFrames = options.Frames,

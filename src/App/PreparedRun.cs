@@ -101,7 +101,7 @@ public sealed class PreparedRun : IDisposable
             Own(instance);
         }
 
-        Log = Own(Logger.ForApp(paths.StateDir));
+        Log = Own(Logger.ForApp(paths.StateDir, console: !OperatingSystem.IsWindows() || WindowsConsole.PrintsLog));
         StartupTrace.Mark("log");
 
         // A folder that cannot be written still lets the player play; nothing is saved and the window says so.

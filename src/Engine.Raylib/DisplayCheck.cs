@@ -9,7 +9,15 @@ public static class DisplayCheck
 {
     /// <summary>Null when a window can be tried; otherwise a message for the user.</summary>
     public static string? Problem() =>
-        Problem(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), Environment.GetEnvironmentVariable, XServerProbe.Opens);
+        OperatingSystem.IsWindows()
+            ? WindowsProblem(WindowsDesktop.CanOpenWindow())
+            : Problem(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), Environment.GetEnvironmentVariable, XServerProbe.Opens);
+
+    /// <summary>The check on Windows, with whether a window can be opened passed in.</summary>
+    public static string? WindowsProblem(bool windowOpens) => windowOpens
+        ? null
+        : "No display: Windows has no desktop to open a window on in this session, so no window can be opened. "
+            + "Start the app from a desktop session, or pass --headless.";
 
     /// <summary>The check of the environment alone, with the platform and environment passed in, for tests.</summary>
     public static string? Problem(bool usesX11OrWayland, Func<string, string?> environment) =>

@@ -21,9 +21,12 @@ public sealed class Logger : IDisposable
     /// <summary>A logger that writes nowhere.</summary>
     public static Logger Silent { get; } = new();
 
-    /// <summary>The app's logger: the console and twinpuzzle.log in <paramref name="logDir"/>.</summary>
-    public static Logger ForApp(string logDir, TimeProvider? time = null) =>
-        new(new ConsoleLogSink(), new FileLogSink(Path.Combine(logDir, AppPaths.LogFileName), time));
+    /// <summary>The app's logger: the console (unless <paramref name="console"/> is false) and twinpuzzle.log in <paramref name="logDir"/>.</summary>
+    public static Logger ForApp(string logDir, TimeProvider? time = null, bool console = true)
+    {
+        var file = new FileLogSink(Path.Combine(logDir, AppPaths.LogFileName), time);
+        return console ? new(new ConsoleLogSink(), file) : new(file);
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
