@@ -186,7 +186,7 @@ public static class AppRunner
         using var window = OpenWindow(run, shell, icon);
         if (OperatingSystem.IsWindows())
         {
-            WindowsConsole.WindowShown();
+            WindowsConsole.WindowShown(run.Log);
         }
 
         var loop = new LoopOptions

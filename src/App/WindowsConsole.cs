@@ -45,8 +45,18 @@ internal static partial class WindowsConsole
         Console.SetError(_parent);
     }
 
-    /// <summary>The window is up: anything written from now on is in the log file, not on a console.</summary>
-    public static void WindowShown() => _parent?.Detach();
+    /// <summary>
+    /// The window is up: from now on console text is dropped (the log file has the log's lines), and
+    /// what reached no console before (warnings about the configuration) is put in the log.
+    /// </summary>
+    public static void WindowShown(Engine.Logger log)
+    {
+        var text = _parent?.Detach() ?? "";
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            log.Warn(line.StartsWith("warning: ", StringComparison.Ordinal) ? line["warning: ".Length..] : line);
+        }
+    }
 
     /// <summary>Shows what could reach no console, when the run ends before its window was shown.</summary>
     public static void Finish(int exitCode)
