@@ -6,17 +6,24 @@ namespace Game.Tests.Ads;
 
 public sealed class GameHookTests
 {
-    [Fact]
-    public void InOperatorModeALevelIsSkippedWithoutAnAdvert()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void InOperatorModeALevelIsSkippedWithoutAnAdvert(bool withProvider)
     {
         using var shell = new ShellHost(ShellHost.Studio).Ready();
         var board = shell.Host.Find<global::Collapse.Controller>()!;
         var level = board.level;
+        var provider = shell.Provider;
+        if (!withProvider)
+        {
+            shell.Sdk.adsSdk = null;
+        }
 
         board.PlayAdToNextLevel();
 
         Assert.Equal(level + 1, board.level);
-        Assert.Equal(0, shell.Provider.Shows);
+        Assert.Equal(0, provider.Shows);
         Assert.Contains("PlayAdToNextLevel", shell.Infos);
     }
 
