@@ -31,6 +31,9 @@ public sealed class NetManager : Component
 
     public bool IsReporting => serverUrl.Length > 0;
 
+    /// <summary>Whether the public-address look-up has been started.</summary>
+    internal bool AddressAsked => ipLookup is not null;
+
     /// <summary>
     /// Where the tallies are read, composed on first use: hashing the machine id loads the
     /// cryptography libraries, which a run that never reports should not pay for at start-up.
@@ -43,6 +46,12 @@ public sealed class NetManager : Component
         if (!IsReporting)
         {
             return;
+        }
+
+        // Asked only once a report is made: a run that never reports tells nobody its address.
+        if (ipLookup is null && whatIsMyIpUrl.Length > 0)
+        {
+            ipLookup = World.Http.Get(whatIsMyIpUrl);
         }
 
         StartRoutine(PostJSONRequest(serverUrl + AddPath, adData.Snapshot()));
@@ -74,11 +83,6 @@ public sealed class NetManager : Component
         if (!IsReporting)
         {
             return;
-        }
-
-        if (whatIsMyIpUrl.Length > 0)
-        {
-            ipLookup = World.Http.Get(whatIsMyIpUrl);
         }
 
         // The serializer builds its picture of the two records on first use, which takes tens of

@@ -142,6 +142,46 @@ public sealed class ReportClientTests
     }
 
     [Fact]
+    public void AnEcpmThatIsNoAmountIsReportedEmpty()
+    {
+        using var server = new RecordingHttpServer(r => (200, r.Method == "POST" ? "ok" : Tallies));
+        using var shell = Operator(server);
+
+        WatchOne(shell, reward: true, ecpm: double.PositiveInfinity, channel: 22);
+        shell.StepUntilPeer(() => server.Requests.Any(r => r.Method == "POST"));
+
+        var post = server.Requests.First(r => r.Method == "POST");
+        Assert.Equal("", JsonDocument.Parse(post.Body).RootElement.GetProperty("ecpm").GetString());
+        Assert.Single(shell.Log.TextsOf(LogLevel.Warn), l => l.Contains("not a usable amount"));
+    }
+
+    [Theory]
+    [InlineData(ShellHost.Release)]
+    [InlineData(ShellHost.Operator)]
+    public void ThePublicAddressIsAskedForOnlyWhenAReportIsMade(string package)
+    {
+        using var server = new RecordingHttpServer(r => (200, r.PathAndQuery == "/ip" ? "203.0.113.9" : r.Method == "POST" ? "ok" : Tallies));
+        using var shell = new ShellHost(package, new()
+        {
+            ["Report:BaseUrl"] = server.BaseUrl,
+            ["Report:AccessToken"] = Token,
+            ["Report:WhatIsMyIpUrl"] = server.BaseUrl + "/ip",
+        });
+        shell.Ready();
+        shell.Pass(5);
+
+        var client = shell.Host.Find<NetManager>()!;
+        Assert.False(client.AddressAsked);
+        if (package == ShellHost.Operator)
+        {
+            WatchOne(shell, reward: true, ecpm: 1, channel: 8);
+            Assert.True(client.AddressAsked);
+            shell.StepUntilPeer(() => server.Requests.Any(r => r.Method == "POST"));
+            Assert.Single(server.Requests, r => r.PathAndQuery == "/ip");
+        }
+    }
+
+    [Fact]
     public void WithoutABaseUrlNothingIsSentAndThatIsSaidOnce()
     {
         using var shell = new ShellHost(ShellHost.Operator);
