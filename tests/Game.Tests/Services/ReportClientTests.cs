@@ -91,6 +91,58 @@ public sealed class ReportClientTests
         Assert.Equal(stored ? 0 : 1, shell.Log.TextsOf(LogLevel.Warn).Count(l => l.Contains("nothing stored")));
     }
 
+    [Theory]
+    [InlineData(200, """{"result":{"deviceId":"new","todayVideo":1e308,"monthVideo":2,"monthTotal":5,"phoneType":"new"}}""")]
+    [InlineData(200, """{"result":{"deviceId":"new","todayVideo":-5,"monthVideo":2,"monthTotal":5,"phoneType":"new"}}""")]
+    [InlineData(200, """{"result":{"deviceId":"new","todayVideo":1,"monthVideo":2,"monthTotal":-0.5,"phoneType":"new"}}""")]
+    [InlineData(500, Tallies)]
+    [InlineData(404, "")]
+    public void ARefusedOrFailedTalliesAnswerLeavesTheStoredTotalsAsTheyWere(int status, string answer)
+    {
+        using var server = new RecordingHttpServer(r => r.Method == "POST" ? (200, "ok") : (status, answer));
+        using var shell = Operator(server);
+        var before = new Dictionary<string, string> { ["DeviceId"] = "old", ["PhoneType"] = "old phone" };
+        foreach (var (key, value) in before)
+        {
+            shell.Settings.SetString(key, value);
+        }
+
+        (float today, float month, float total) kept = (7, 30, 9.5f);
+        shell.Settings.SetFloat("TodayVideo", kept.today);
+        shell.Settings.SetFloat("MonthVideo", kept.month);
+        shell.Settings.SetFloat("MonthTotal", kept.total);
+
+        var errors = shell.Host.ExpectErrors(() =>
+        {
+            WatchOne(shell, reward: true, ecpm: 2, channel: 13);
+            shell.StepUntilPeer(() => shell.Log.Lines.Any(l => l.Text.StartsWith("webRequest 请求成功", StringComparison.Ordinal) || l.Text.Contains("nothing stored") || l.Level == LogLevel.Error));
+        });
+
+        Assert.Equal(kept, (shell.Settings.GetFloat("TodayVideo"), shell.Settings.GetFloat("MonthVideo"), shell.Settings.GetFloat("MonthTotal")));
+        Assert.All(before, pair => Assert.Equal(pair.Value, shell.Settings.GetString(pair.Key)));
+        Assert.Equal("今日视频：7", shell.Panel.adCountText!.Text);
+        Assert.Equal(status == 200 ? 0 : 1, errors.Count);
+        Assert.Equal(status == 200 ? 1 : 0, shell.Log.TextsOf(LogLevel.Warn).Count(l => l.Contains("nothing stored")));
+    }
+
+    [Fact]
+    public void AHugeAnswerIsKeptAndLoggedOnlyInPart()
+    {
+        var huge = new string('x', 200_000);
+        var answer = "{\"result\":{\"deviceId\":\"" + huge + "\",\"todayVideo\":3,\"monthVideo\":4,\"monthTotal\":5,\"phoneType\":\"" + huge + "\"}}";
+        using var server = new RecordingHttpServer(r => (200, r.Method == "POST" ? huge : answer));
+        using var shell = Operator(server);
+
+        WatchOne(shell, reward: true, ecpm: 2, channel: 13);
+        shell.StepUntilPeer(() => shell.Infos.Any(l => l.StartsWith("webRequest 请求成功", StringComparison.Ordinal)));
+
+        Assert.Equal(new string('x', NetManager.MaxTextLength), shell.Settings.GetString("PhoneType"));
+        Assert.Equal(new string('x', NetManager.MaxTextLength), shell.Settings.GetString("DeviceId"));
+        Assert.Equal(3f, shell.Settings.GetFloat("TodayVideo"));
+        Assert.All(shell.Log.Lines, l => Assert.True(l.Text.Length < 2 * NetManager.MaxLoggedLength, $"a log line of {l.Text.Length} characters"));
+        Assert.Contains(shell.Infos, l => l.StartsWith("webRequest Received: ", StringComparison.Ordinal) && l.EndsWith("(200000 characters in all)", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ASlowServerHoldsNoFrameAndTwoReportsKeepTheirOwnFigures()
     {
