@@ -56,6 +56,28 @@ public sealed class ReportClientTests
     }
 
     [Fact]
+    public void OnADeviceEightHoursAheadOfUtcEveryDateAndTimeIsTheDevicesOwn()
+    {
+        using var server = new RecordingHttpServer(r => (200, r.Method == "POST" ? "ok" : Tallies));
+        using var shell = Operator(server);
+        shell.Clock.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8"));
+        // Still March in UTC, already the first of April on the device.
+        shell.Clock.SetUtcNow(new DateTimeOffset(2026, 3, 31, 18, 0, 0, TimeSpan.Zero));
+
+        WatchOne(shell, reward: true, ecpm: 6, channel: 22);
+        shell.StepUntilPeer(() => shell.Infos.Any(l => l.StartsWith("webRequest 请求成功", StringComparison.Ordinal)));
+
+        Assert.Equal((1, 1), (shell.Settings.GetInt("PlayAdCount20260401"), shell.Settings.GetInt("PlayAdCount202604")));
+        Assert.Equal("MonthEcpmKey202604", shell.Ads.MonthEcpmKey);
+        Assert.False(shell.Settings.HasKey("PlayAdCount20260331"));
+        Assert.Equal("20260401020130", shell.Settings.GetString("SavedTime"));
+        var post = server.Requests.First(r => r.Method == "POST");
+        Assert.Equal("2026-04-01 02:00:00", JsonDocument.Parse(post.Body).RootElement.GetProperty("startTime").GetString());
+        Assert.Equal("2026-04-01 02:00:00", shell.Settings.GetString("FinishTime"));
+        Assert.Equal("完成时间：\n2026-04-01 02:00:00", shell.Panel.finishTimeText!.Text);
+    }
+
+    [Fact]
     public void AFailedReportIsLoggedAndNeitherStoresATimeNorFetches()
     {
         using var server = new RecordingHttpServer(_ => (500, "down"));
