@@ -89,6 +89,31 @@ public sealed class GameHookTests
         Assert.False(shell.Provider.IsShowing);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnAdvertInTheMatchThreeGameThatIsRefusedOrNeverEndsAddsNoTime(bool closesUnrewarded)
+    {
+        using var shell = new ShellHost(ShellHost.Studio, scene: GameScene.Name).Ready();
+        var game = shell.Host.Find<GameController>()!;
+        game.StartGame();
+        shell.Pass(2);
+        var left = GameController.timeLeft;
+
+        game.PlayAd();
+        Assert.True(shell.Provider.IsShowing);
+        if (closesUnrewarded)
+        {
+            shell.Provider.Close(false);
+        }
+        else
+        {
+            shell.Pass(1);
+        }
+
+        Assert.InRange(GameController.timeLeft, left - 1.1f, left);
+    }
+
     [Fact]
     public void TheMatchThreeClockStandsStillUnderTheTestAdvert()
     {
