@@ -62,7 +62,19 @@ public static class AppRunner
             }
         }
 
-        var run = preparing.Result;
+        PreparedRun run;
+        try
+        {
+            run = preparing.Result;
+        }
+        catch (AggregateException e)
+        {
+            // Nothing to run: the hidden window goes, and the reason is told rather than thrown.
+            shell?.Dispose();
+            Console.Error.WriteLine($"error: TwinPuzzle could not start: {e.InnerException ?? e}");
+            return ExitCodes.Failed;
+        }
+
         StartupTrace.Mark("prepared (waited for)");
         // The look-ahead could not tell (the configuration, or an unusual spelling, asked for no window).
         if (shell is not null && run.Options.Headless)
