@@ -168,6 +168,7 @@ internal sealed class Lifecycle
 
     public void DestroyObject(SceneObject obj, float delay)
     {
+        _world.CheckThread();
         if (obj.IsDestroyed)
         {
             return;
@@ -186,6 +187,7 @@ internal sealed class Lifecycle
 
     public void DestroyComponent(Component c, float delay)
     {
+        _world.CheckThread();
         if (c.IsDestroyed)
         {
             return;
