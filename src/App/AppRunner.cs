@@ -27,7 +27,9 @@ public static class AppRunner
         }
         finally
         {
+#pragma warning disable RS0030 // the run is over: the handlers are released after the window has closed
             using var signals = registering.Result;
+#pragma warning restore RS0030
             signals.Finished();
         }
     }
@@ -65,7 +67,9 @@ public static class AppRunner
         PreparedRun run;
         try
         {
+#pragma warning disable RS0030 // start-up join, before the first frame: nothing can be drawn without the prepared world
             run = preparing.Result;
+#pragma warning restore RS0030
         }
         catch (AggregateException e)
         {
@@ -99,7 +103,9 @@ public static class AppRunner
 
             try
             {
+#pragma warning disable RS0030 // start-up join, before the first frame; the handlers were registered during the window opening
                 return Loop(run, shell, icon, signals.Result);
+#pragma warning restore RS0030
             }
             catch (Exception e)
             {
@@ -216,7 +222,9 @@ public static class AppRunner
             Width = placement.Width,
             Height = placement.Height,
             Placement = placement,
+#pragma warning disable RS0030 // start-up join, before the first frame: the icon is drawn while the window opens
             Icon = icon?.Result,
+#pragma warning restore RS0030
             Title = "TwinPuzzle",
             Shell = shell,
             PreparedFont = run.Font,
@@ -248,7 +256,9 @@ public static class AppRunner
     private static void TraceFirstFrame(IPlatformWindow window, Logger log)
     {
         StartupTrace.Mark("first frame");
+#pragma warning disable RS0030 // the start-up trace compares with the process start time, which is in the device's local time
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+#pragma warning restore RS0030
         log.Info($"first frame after {sinceStart.TotalMilliseconds:F0} ms");
         log.Info($"start-up steps: {StartupTrace.Report(sinceStart.TotalMilliseconds - StartupTrace.SinceMain())}");
         if (window is RaylibWindow desktop)
