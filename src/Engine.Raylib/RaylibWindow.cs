@@ -28,6 +28,7 @@ public sealed class RaylibWindow : IPlatformWindow
     private bool _disposed;
     private volatile bool _closeAsked;
     private bool _inputSeen = true;
+    private GamepadState _lastGamepad;
     private System.Numerics.Vector2 _lastPointer;
     private bool _lastInWindow = true;
     private double _lastDrawn = double.NegativeInfinity;
@@ -147,9 +148,19 @@ public sealed class RaylibWindow : IPlatformWindow
         input.WindowFocused = Rl.IsWindowFocused();
         input.WindowMinimised = Rl.IsWindowMinimized();
 
-        // The key queue keeps presses that were released within the same frame (fast typists, xdotool).
+        // The key queue keeps presses that were released within the same frame (fast typists, xdotool);
+        // a Ctrl or Shift pressed earlier in the queue counts as held for the keys after it.
+        var ctrl = Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl);
+        var shift = Rl.IsKeyDown(KeyboardKey.LeftShift) || Rl.IsKeyDown(KeyboardKey.RightShift);
         for (var key = (KeyboardKey)Rl.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Rl.GetKeyPressed())
         {
+            ctrl |= KeyMap.IsCtrl(key);
+            shift |= KeyMap.IsShift(key);
+            if (KeyMap.ShortcutFor(key, ctrl, shift) is { } shortcut)
+            {
+                input.Pressed.Add(shortcut);
+            }
+
             if (KeyMap.IsFullscreenToggle(key, input.AltHeld))
             {
                 _control.ToggleFullscreen();
@@ -176,19 +187,22 @@ public sealed class RaylibWindow : IPlatformWindow
         }
 
         _control.Update(input.WindowFocused, input.WindowMinimised);
+        input.Gamepad = GamepadReader.Read();
 
         AddRepeat(input, KeyboardKey.Backspace, EditKey.Backspace);
         AddRepeat(input, KeyboardKey.Delete, EditKey.Delete);
         AddRepeat(input, KeyboardKey.Left, EditKey.Left);
         AddRepeat(input, KeyboardKey.Right, EditKey.Right);
         if (input.PointerPosition != _lastPointer || input.PointerInWindow != _lastInWindow || input.PrimaryHeld || input.PrimaryPressed || input.PrimaryReleased
-            || input.Typed.Count > 0 || input.Keys.Count > 0 || Rl.GetMouseWheelMove() != 0 || Rl.IsWindowResized())
+            || input.Typed.Count > 0 || input.Keys.Count > 0 || input.Pressed.Count > 0 || input.Gamepad != _lastGamepad
+            || Rl.GetMouseWheelMove() != 0 || Rl.IsWindowResized())
         {
             _inputSeen = true;
         }
 
         _lastPointer = input.PointerPosition;
         _lastInWindow = input.PointerInWindow;
+        _lastGamepad = input.Gamepad;
     }
 
     /// <summary>
