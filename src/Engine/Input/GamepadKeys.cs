@@ -40,8 +40,8 @@ internal sealed class GamepadKeys
     private PadButton _held;
     private PadButton _stick;
     private PadButton _direction;
-    private float _directionHeldFor;
-    private float _nextRepeatAt;
+    private double _directionHeldFor;
+    private double _nextRepeatAt;
 
     /// <summary>True while a pad is plugged in.</summary>
     public bool Connected => _connected;
