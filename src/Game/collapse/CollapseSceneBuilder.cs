@@ -15,6 +15,9 @@ internal static class CollapseSceneBuilder
     /// <summary>Reference pixels from the top to the level band's middle; the band's row starts below the speaker in the corner.</summary>
     internal const float BandY = 96;
 
+    /// <summary>Reference pixels across the level band.</summary>
+    internal const float BandWidth = 320;
+
     private static readonly Color LabelBand = new(1, 1, 1, 0.10f);
     private static readonly ButtonStyle ControlLook = new(new Color(0.30f, 0.50f, 0.95f), 40, new TextStyle(32));
 
@@ -60,10 +63,15 @@ internal static class CollapseSceneBuilder
         var ui = scene.CreateObject("Canvas");
         var canvas = ui.AddComponent<Canvas>();
         ui.AddComponent<UiRect>();
-        var band = UiBuilder.Box(ui, "LevelBand", UiBuilder.At(new Vector2(0.5f, 0), new Vector2(320, 84), new Vector2(0, BandY)), LabelBand, 42);
+        var band = UiBuilder.Box(ui, "LevelBand", UiBuilder.At(new Vector2(0.5f, 0), new Vector2(BandWidth, 84), new Vector2(0, BandY)), LabelBand, 42);
         var label = UiBuilder.Label(band, "LevelText", "", new TextStyle(44));
         ui.AddComponent<UIManager>(m => m.levelText = label);
         AddUndoControls(scene, band, board);
+        band.AddComponent<LevelLabelFit>(f =>
+        {
+            f.label = label;
+            f.width = BandWidth - 2 * (UndoInset + UndoSize / 2 + 4);
+        });
         UiBuilder.Label(ui, "HintText", "点击两个以上相连的同色方块", new TextStyle(22, new Color(1, 1, 1, 0.65f)),
             UiBuilder.At(new Vector2(0.5f, 0), new Vector2(520, 36), new Vector2(0, BandY + 66)));
 

@@ -239,6 +239,28 @@ public sealed class UndoTests
         Assert.Equal((true, false), (undo.Interactable, redo.Interactable));
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(99, true)]
+    [InlineData(1000, false)]
+    [InlineData(123456, false)]
+    public void TheLevelLabelStaysBetweenTheControls(int level, bool keepsItsSize)
+    {
+        var settings = SettingsStore.InMemory();
+        settings.SetInt("level", level);
+        using var game = new BoardHost(settings: settings);
+        game.Host.Step();
+        var label = UIManager.instance!.levelText!;
+        Assert.Equal(keepsItsSize, label.FontSize == 44);
+
+        var undo = game.Host.World.FindObject("UndoButton")!.GetComponent<UiRect>()!.Rect;
+        var redo = game.Host.World.FindObject("RedoButton")!.GetComponent<UiRect>()!.Rect;
+        var middle = (undo.X + undo.Width + redo.X) / 2;
+        var half = LevelLabelFit.EstimateWidth(label.Text, label.FontSize) / 2;
+        Assert.InRange(middle - half, undo.X + undo.Width, redo.X);
+        Assert.InRange(middle + half, undo.X + undo.Width, redo.X);
+    }
+
     private static void Act(BoardHost game, string how, GameKey key, Button button)
     {
         if (how == "keys")
