@@ -148,11 +148,9 @@ public sealed class RaylibWindow : IPlatformWindow
         input.WindowFocused = Rl.IsWindowFocused();
         input.WindowMinimised = Rl.IsWindowMinimized();
 
-        // The key queue keeps presses that were released within the same frame (fast typists, xdotool).
-        // Ctrl and Shift count when held now, let go during this frame (Ctrl+Z typed faster than a frame,
-        // or split over two), or pressed earlier in the queue.
-        var ctrl = HeldInFrame(KeyboardKey.LeftControl) || HeldInFrame(KeyboardKey.RightControl);
-        var shift = HeldInFrame(KeyboardKey.LeftShift) || HeldInFrame(KeyboardKey.RightShift);
+        // The key queue keeps presses that were released within the same frame (fast typists, xdotool);
+        // a Ctrl or Shift pressed earlier in the queue counts for the keys after it.
+        var (ctrl, shift) = ShortcutModifiers.Read();
         for (var key = (KeyboardKey)Rl.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Rl.GetKeyPressed())
         {
             ctrl |= KeyMap.IsCtrl(key);
@@ -336,8 +334,6 @@ public sealed class RaylibWindow : IPlatformWindow
         var rate = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         return rate is >= 30 and <= 480 ? rate : 60;
     }
-
-    private static bool HeldInFrame(KeyboardKey key) => Rl.IsKeyDown(key) || Rl.IsKeyReleased(key);
 
     private static void AddRepeat(RawInput input, KeyboardKey key, EditKey edit)
     {
