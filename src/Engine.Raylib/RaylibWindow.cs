@@ -28,7 +28,6 @@ public sealed class RaylibWindow : IPlatformWindow
     private bool _disposed;
     private volatile bool _closeAsked;
     private bool _inputSeen = true;
-    private GamepadState _lastGamepad;
     private System.Numerics.Vector2 _lastPointer;
     private bool _lastInWindow = true;
     private double _lastDrawn = double.NegativeInfinity;
@@ -186,6 +185,8 @@ public sealed class RaylibWindow : IPlatformWindow
         }
 
         _control.Update(input.WindowFocused, input.WindowMinimised);
+
+        // A pad's presses change what is drawn, so they need no redraw of their own (a stick that jitters would force one each frame).
         input.Gamepad = GamepadReader.Read();
 
         AddRepeat(input, KeyboardKey.Backspace, EditKey.Backspace);
@@ -193,15 +194,13 @@ public sealed class RaylibWindow : IPlatformWindow
         AddRepeat(input, KeyboardKey.Left, EditKey.Left);
         AddRepeat(input, KeyboardKey.Right, EditKey.Right);
         if (input.PointerPosition != _lastPointer || input.PointerInWindow != _lastInWindow || input.PrimaryHeld || input.PrimaryPressed || input.PrimaryReleased
-            || input.Typed.Count > 0 || input.Keys.Count > 0 || input.Pressed.Count > 0 || input.Gamepad != _lastGamepad
-            || Rl.GetMouseWheelMove() != 0 || Rl.IsWindowResized())
+            || input.Typed.Count > 0 || input.Keys.Count > 0 || Rl.GetMouseWheelMove() != 0 || Rl.IsWindowResized())
         {
             _inputSeen = true;
         }
 
         _lastPointer = input.PointerPosition;
         _lastInWindow = input.PointerInWindow;
-        _lastGamepad = input.Gamepad;
     }
 
     /// <summary>
