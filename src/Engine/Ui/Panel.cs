@@ -13,4 +13,10 @@ public sealed class Panel : Component
     public float Outline { get; set; }
 
     public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>
+    /// A drawn panel takes the pointer presses inside it, so nothing below reacts to them; off for
+    /// what only shows (a toast, a fading banner) and lets the player play through it.
+    /// </summary>
+    public bool BlocksPointer { get; set; } = true;
 }

@@ -12,8 +12,12 @@ public sealed class UiSystem
 
     private readonly World _world;
     private readonly List<Canvas> _sortedCanvases = new();
-    private readonly List<(Component control, RectF rect)> _targets = new();
+    private readonly List<(Component control, RectF rect, Canvas canvas)> _targets = new();
     private Button? _pressed;
+    private Canvas? _walkCanvas;
+
+    // Set by a press that landed on the UI; the games see nothing of that press until it is released.
+    private bool _pressOnUi;
 
     internal UiSystem(World world) => _world = world;
 
@@ -50,7 +54,7 @@ public sealed class UiSystem
     public TextField? Focused { get; private set; }
 
     /// <summary>True when the pointer is over a control that takes it.</summary>
-    public bool PointerOverControl => TargetAt(_world.Input.PointerPosition) is not null;
+    public bool PointerOverControl => TargetAt(_world.Input.PointerPosition) is Button or TextField;
 
     public void Focus(TextField? field)
     {
@@ -116,9 +120,12 @@ public sealed class UiSystem
         }
 
         // The UI reads the raw pointer: an overlay that holds the games' input still has its own controls.
+        var panelOpen = PanelOpenAbove(0);
         if (input.RawPressed)
         {
-            var target = TargetAt(input.PointerPosition);
+            var hit = HitAt(input.PointerPosition);
+            var target = hit.Target;
+            _pressOnUi = IsOverlay(hit) || panelOpen;
             Focus(target as TextField);
             if (target is Button b)
             {
@@ -143,6 +150,14 @@ public sealed class UiSystem
         {
             Edit(field, input);
         }
+
+        // A drag begun on a board stays with it across the UI; otherwise an overlay under the pointer has it.
+        var pressLive = input.RawHeld || input.RawPressed || input.RawReleased;
+        input.PointerTakenByUi = panelOpen || (pressLive ? _pressOnUi : IsOverlay(HitAt(input.PointerPosition)));
+        if (!input.RawHeld)
+        {
+            _pressOnUi = false;
+        }
     }
 
     internal void Fill(RenderFrame? frame)
@@ -151,8 +166,10 @@ public sealed class UiSystem
         _sortedCanvases.Clear();
         _sortedCanvases.AddRange(Canvases);
         _sortedCanvases.Sort(ByOrder);
-        foreach (var canvas in _sortedCanvases)
+        for (var i = 0; i < _sortedCanvases.Count; i++)
         {
+            var canvas = _sortedCanvases[i];
+            _walkCanvas = canvas;
             if (canvas.IsActiveAndEnabled)
             {
                 Walk(canvas.Owner, canvas.Area, canvas.Scale, 1f, 1f, true, frame);
@@ -209,8 +226,17 @@ public sealed class UiSystem
 
             switch (c)
             {
-                case Panel p when frame is not null:
-                    DrawPanel(frame, p, screen, scale, alpha, obj.Pose.Tint);
+                case Panel p:
+                    if (frame is not null)
+                    {
+                        DrawPanel(frame, p, screen, scale, alpha, obj.Pose.Tint);
+                    }
+
+                    if (interactable && p.BlocksPointer && alpha > 0 && (p.Sprite is not null || p.Color.A > 0))
+                    {
+                        _targets.Add((p, screen, _walkCanvas!));
+                    }
+
                     break;
                 case Label l when frame is not null && l.Text.Length > 0:
                     frame.Ui.Add(new UiDraw(UiDrawKind.Text, screen, Tint(l.Color, obj.Pose.Tint, alpha), Text: l.Text, FontSize: l.FontSize * scale * textScale, Align: l.Align));
@@ -223,12 +249,12 @@ public sealed class UiSystem
 
                     if (interactable && alpha > 0)
                     {
-                        _targets.Add((t, screen));
+                        _targets.Add((t, screen, _walkCanvas!));
                     }
 
                     break;
                 case Button b when interactable && b.Interactable && alpha > 0:
-                    _targets.Add((b, screen));
+                    _targets.Add((b, screen, _walkCanvas!));
                     break;
             }
         }
@@ -286,18 +312,52 @@ public sealed class UiSystem
         return new RectF(px - w * pivot.X, py - h * pivot.Y, w, h);
     }
 
-    private Component? TargetAt(Vector2 point)
+    /// <summary>
+    /// True for a target on a canvas drawn over the screens (an open panel, an advert, a toast layer):
+    /// such a press is the overlay's. Controls on a screen's own canvas leave the game's view of the
+    /// pointer alone, so a press there also reaches the board below, as the boards expect.
+    /// </summary>
+    private static bool IsOverlay((Component? Target, Canvas? Canvas) hit) => hit.Target is not null && hit.Canvas is { SortingOrder: > 0 };
+
+    private Component? TargetAt(Vector2 point) => HitAt(point).Target;
+
+    /// <summary>
+    /// The top-most control under the point, or the drawn panel that covers it: a panel hides what lies
+    /// below it on lower canvases, while the controls of its own canvas stay reachable through the
+    /// panels drawn on them (a button's icon, a band behind a row).
+    /// </summary>
+    private (Component? Target, Canvas? Canvas) HitAt(Vector2 point)
     {
+        Panel? cover = null;
+        Canvas? coverCanvas = null;
         for (var i = _targets.Count - 1; i >= 0; i--)
         {
-            var (control, rect) = _targets[i];
-            if (!control.IsDestroyed && rect.Contains(point.X, point.Y))
+            var (control, rect, canvas) = _targets[i];
+            if (control.IsDestroyed || !rect.Contains(point.X, point.Y))
             {
-                return control;
+                continue;
             }
+
+            if (cover is not null && canvas != coverCanvas)
+            {
+                return (cover, coverCanvas);
+            }
+
+            if (control is Panel panel)
+            {
+                if (cover is null)
+                {
+                    cover = panel;
+                    coverCanvas = canvas;
+                }
+
+                continue;
+            }
+
+            return (control, canvas);
         }
 
-        return null;
+        return (cover, coverCanvas);
     }
 
     private void Edit(TextField field, InputState input)

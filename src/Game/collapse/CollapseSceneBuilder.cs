@@ -82,6 +82,7 @@ internal static class CollapseSceneBuilder
         {
             p.Color = new Color(0.05f, 0.06f, 0.12f, 0.8f);
             p.CornerRadius = 30;
+            p.BlocksPointer = false;
         });
         var fade = band.AddComponent<FadeGroup>();
         var text = scene.CreateObject("LevelBannerText", band);

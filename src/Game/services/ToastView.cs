@@ -51,6 +51,7 @@ public sealed class ToastView : Component
         {
             p.Color = new Color(0.1f, 0.1f, 0.1f, 0.85f);
             p.CornerRadius = 36;
+            p.BlocksPointer = false;
         });
         var textObj = scene.CreateObject("Text", bubble);
         textObj.AddComponent<UiRect>(r => r.Fill(12));
