@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The advert shell in the real window, driven with xdotool under Xvfb against recorder.py, the
 # report-server stand-in on loopback. Screenshots and records go to OUT (default /tmp/twinpuzzle-e2e).
-# usage: tests/EndToEnd/run.sh [operator|limit|release|kill|all]
+# usage: tests/EndToEnd/run.sh [operator|limit|release|kill|clicks|all]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 OUT=${OUT:-/tmp/twinpuzzle-e2e}
@@ -106,10 +106,44 @@ PY
   done
 }
 
+# Instant clicks (press and release within one frame, as a touchpad's tap) in operator mode: clicks on the
+# open panel change nothing below it, every control answers, and the match-three clock holds under the panel.
+quick() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.15; xdotool click 1; }
+same() { [ "$(compare -metric AE "$OUT/$1.png" "$OUT/$2.png" null: 2>&1 || :)" = 0 ]; }
+clicks() {
+  local dir fails=0; dir=$(mktemp -d)
+  start_app "$dir" com.twinpuzzle.operator
+  shot clicks-01-panel
+  quick 480 93; sleep 0.6; shot clicks-02-board
+  quick 482 96; sleep 0.6; shot clicks-03-panel-again
+  # The panel's header over "看广告跳关", its figures and button over the board, its foot over "三消游戏".
+  for xy in "58 96" "270 300" "100 400" "430 600" "200 700" "120 880"; do quick $xy; sleep 0.4; done
+  quick 480 93; sleep 0.6; shot clicks-04-board-after-clicks
+  same clicks-02-board clicks-04-board-after-clicks || { echo "clicks: the clicks on the panel changed the board"; fails=1; }
+  if grep -q PlayAdToNextLevel "$dir/logs/twinpuzzle.log"; then echo "clicks: a click on the panel skipped a level"; fails=1; fi
+  quick 300 420; sleep 1.5; shot clicks-05-tapped
+  same clicks-04-board-after-clicks clicks-05-tapped && { echo "clicks: an instant click on the board did nothing"; fails=1; }
+  # The match-three: its menu brings the panel up once shown; the game's start brings it up again.
+  # Close the panel until it stays closed (the menu brings it up again once it has faded in), then start.
+  quick "${MATCH3[@]}"; sleep 2
+  local shown
+  for _ in $(seq 10); do
+    quick 480 93; shown=$(grep -c '今日视频' "$dir/logs/twinpuzzle.log"); sleep 1.2
+    [ "$(grep -c '今日视频' "$dir/logs/twinpuzzle.log")" = "$shown" ] && break
+  done
+  quick "${START[@]}"; sleep 1; shot clicks-06-game-panel
+  sleep 4; quick 480 93; sleep 0.3; quick 514 26; sleep 0.6; shot clicks-07-paused-after-panel
+  same clicks-06-game-panel clicks-07-paused-after-panel && { echo "clicks: the close or pause control did not answer"; fails=1; }
+  stop_app
+  echo "clicks: level $(setting "$dir" level); the clock in clicks-07 shows the start time less the moment before the pause; $([ $fails = 0 ] && echo ok || echo WRONG)"
+  return $fails
+}
+
 case "${1:-all}" in
   operator) operator ;;
   limit) limit ;;
   release) release ;;
   kill) kill_run ;;
-  all) release; limit; kill_run; operator ;;
+  clicks) clicks ;;
+  all) clicks; release; limit; kill_run; operator ;;
 esac
