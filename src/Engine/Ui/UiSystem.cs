@@ -56,6 +56,25 @@ public sealed class UiSystem
     /// <summary>True when the pointer is over a control that takes it.</summary>
     public bool PointerOverControl => TargetAt(_world.Input.PointerPosition) is Button or TextField;
 
+    /// <summary>
+    /// True when, in the last layout, the screen rectangle shares area with a control, or with a drawn panel
+    /// of an overlay (an open panel), on a canvas other than <paramref name="except"/>: a place for a
+    /// message to avoid. A screen's own backdrops do not count.
+    /// </summary>
+    public bool CoversControls(RectF screenRect, Canvas? except = null)
+    {
+        foreach (var (control, rect, canvas) in _targets)
+        {
+            var counts = control is not Panel || canvas.SortingOrder > 0;
+            if (counts && canvas != except && !control.IsDestroyed && rect.Overlaps(screenRect))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public void Focus(TextField? field)
     {
         if (Focused == field)
