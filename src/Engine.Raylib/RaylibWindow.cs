@@ -36,6 +36,7 @@ public sealed class RaylibWindow : IPlatformWindow
     private bool _buttonsReported;
     private System.Numerics.Vector2? _startPointer;
     private bool _pointerSeen;
+    private const double PointerSettleSeconds = 0.5;
     private double _lastPresented;
 
     public RaylibWindow(RaylibWindowOptions? options = null)
@@ -141,8 +142,14 @@ public sealed class RaylibWindow : IPlatformWindow
 
         // A pointer that never moved since start is only where the window system first put it (the
         // screen's middle, say), not where the player is: it counts as absent until it moves or presses.
-        _startPointer ??= input.PointerPosition;
-        _pointerSeen |= input.PointerPosition != _startPointer || input.PrimaryHeld || input.PrimaryPressed;
+        // The window learns that first place a few frames after it opens, so the first half second sets it.
+        _pointerSeen |= input.PrimaryHeld || input.PrimaryPressed;
+        if (!_pointerSeen && (_startPointer is null || Rl.GetTime() < PointerSettleSeconds))
+        {
+            _startPointer = input.PointerPosition;
+        }
+
+        _pointerSeen |= input.PointerPosition != _startPointer;
 
         // A drag that leaves the window still follows the pointer.
         input.PointerInWindow = (_pointerSeen && Rl.IsCursorOnScreen()) || input.PrimaryHeld;
