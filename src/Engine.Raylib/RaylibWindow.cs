@@ -34,9 +34,7 @@ public sealed class RaylibWindow : IPlatformWindow
     private readonly Task<MouseButtonEvents.Addresses?> _buttonLookup = Task.Run(MouseButtonEvents.Locate);
     private bool _buttonsCounted;
     private bool _buttonsReported;
-    private System.Numerics.Vector2? _startPointer;
-    private bool _pointerSeen;
-    private const double PointerSettleSeconds = 0.5;
+    private readonly PointerPresence _pointer = new();
     private double _lastPresented;
 
     public RaylibWindow(RaylibWindowOptions? options = null)
@@ -140,19 +138,9 @@ public sealed class RaylibWindow : IPlatformWindow
         input.PrimaryPressed = Rl.IsMouseButtonPressed(MouseButton.Left) || pressed;
         input.PrimaryReleased = Rl.IsMouseButtonReleased(MouseButton.Left) || released;
 
-        // A pointer that never moved since start is only where the window system first put it (the
-        // screen's middle, say), not where the player is: it counts as absent until it moves or presses.
-        // The window learns that first place a few frames after it opens, so the first half second sets it.
-        _pointerSeen |= input.PrimaryHeld || input.PrimaryPressed;
-        if (!_pointerSeen && (_startPointer is null || Rl.GetTime() < PointerSettleSeconds))
-        {
-            _startPointer = input.PointerPosition;
-        }
-
-        _pointerSeen |= input.PointerPosition != _startPointer;
-
-        // A drag that leaves the window still follows the pointer.
-        input.PointerInWindow = (_pointerSeen && Rl.IsCursorOnScreen()) || input.PrimaryHeld;
+        // A drag that leaves the window still follows the pointer; one never moved since start is not there yet.
+        var seen = _pointer.Update(input.PointerPosition, input.PrimaryHeld || input.PrimaryPressed, Rl.GetTime());
+        input.PointerInWindow = (seen && Rl.IsCursorOnScreen()) || input.PrimaryHeld;
         for (var cp = Rl.GetCharPressed(); cp != 0; cp = Rl.GetCharPressed())
         {
             if (cp >= 32 && cp != 127 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF))

@@ -185,9 +185,8 @@ public sealed class UiSystem
         _sortedCanvases.Clear();
         _sortedCanvases.AddRange(Canvases);
         _sortedCanvases.Sort(ByOrder);
-        for (var i = 0; i < _sortedCanvases.Count; i++)
+        foreach (var canvas in _sortedCanvases)
         {
-            var canvas = _sortedCanvases[i];
             _walkCanvas = canvas;
             if (canvas.IsActiveAndEnabled)
             {

@@ -90,6 +90,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
         {
             timeLeft = timeLeft - Clock.DeltaTime;
         }
+
         if (score >= currentGoalScore)
         {
             var g = currentGoalScore;
