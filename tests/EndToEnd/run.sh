@@ -42,8 +42,8 @@ shot() { import -window "$WID" "$OUT/$1.png"; echo "shot $1"; }
 setting() { python3 -c 'import json,sys; d=json.load(open(sys.argv[1])); v=d.get(sys.argv[2]); print("" if v is None else list(v.values())[0])' "$1/settings.json" "$2"; }
 posts() { grep -c '"POST"' "$OUT/record.jsonl" || :; }
 
-# Places in the 540 x 960 window (reference layout).
-AD_BUTTON=(270 790); CLOSE=(270 787); SKIP=(450 90); SKIP_LEVEL=(58 96); MATCH3=(142 886); START=(270 700); PLUS120=(270 900)
+# Places in the 540 x 960 window (reference layout); in operator mode the panel is shorter (no eCPM rows).
+AD_BUTTON=(270 790); OP_AD_BUTTON=(270 744); CLOSE=(270 787); SKIP=(450 90); SKIP_LEVEL=(58 96); MATCH3=(142 886); START=(270 700); PLUS120=(270 900)
 
 operator() {
   local dir; dir=$(mktemp -d)
@@ -63,7 +63,7 @@ limit() {
   local dir; dir=$(mktemp -d)
   printf '{"PlayAdCount%s":{"int":99},"PlayAdCount%s":{"int":120}}' "$TODAY" "$MONTH" >"$dir/settings.json"
   start_app "$dir" com.twinpuzzle.operator
-  sleep 2.5; click "${AD_BUTTON[@]}"; sleep 6; click "${CLOSE[@]}"; sleep 1.5; shot limit-01-reached
+  sleep 2.5; click "${OP_AD_BUTTON[@]}"; sleep 6; click "${CLOSE[@]}"; sleep 1.5; shot limit-01-reached
   stop_app
   echo "limit: day count $(setting "$dir" "PlayAdCount$TODAY"), month $(setting "$dir" "PlayAdCount$MONTH")"
 }
