@@ -43,7 +43,7 @@ setting() { python3 -c 'import json,sys; d=json.load(open(sys.argv[1])); v=d.get
 posts() { grep -c '"POST"' "$OUT/record.jsonl" || :; }
 
 # Places in the 540 x 960 window (reference layout); in operator mode the panel is shorter (no eCPM rows).
-AD_BUTTON=(270 790); OP_AD_BUTTON=(270 744); CLOSE=(270 787); SKIP=(450 90); SKIP_LEVEL=(58 96); MATCH3=(142 886); START=(270 700); PLUS120=(270 900)
+AD_BUTTON=(270 790); OP_AD_BUTTON=(270 744); PANEL_CLOSE=(480 138); CLOSE=(270 787); SKIP=(450 90); SKIP_LEVEL=(58 96); MATCH3=(142 886); START=(270 700); PLUS120=(270 900)
 
 operator() {
   local dir; dir=$(mktemp -d)
@@ -114,11 +114,11 @@ clicks() {
   local dir fails=0; dir=$(mktemp -d)
   start_app "$dir" com.twinpuzzle.operator
   shot clicks-01-panel
-  quick 480 93; sleep 0.6; shot clicks-02-board
+  quick "${PANEL_CLOSE[@]}"; sleep 0.6; shot clicks-02-board
   quick 482 96; sleep 0.6; shot clicks-03-panel-again
-  # The panel's header over "看广告跳关", its figures and button over the board, its foot over "三消游戏".
-  for xy in "58 96" "270 300" "100 400" "430 600" "200 700" "120 880"; do quick $xy; sleep 0.4; done
-  quick 480 93; sleep 0.6; shot clicks-04-board-after-clicks
+  # The panel's header over "看广告跳关", its figures and button over the board, its foot over the top of "三消游戏".
+  for xy in "58 125" "270 300" "100 400" "430 600" "200 700" "120 849"; do quick $xy; sleep 0.4; done
+  quick "${PANEL_CLOSE[@]}"; sleep 0.6; shot clicks-04-board-after-clicks
   same clicks-02-board clicks-04-board-after-clicks || { echo "clicks: the clicks on the panel changed the board"; fails=1; }
   if grep -q PlayAdToNextLevel "$dir/logs/twinpuzzle.log"; then echo "clicks: a click on the panel skipped a level"; fails=1; fi
   quick 300 420; sleep 1.5; shot clicks-05-tapped
@@ -128,11 +128,11 @@ clicks() {
   quick "${MATCH3[@]}"; sleep 2
   local shown
   for _ in $(seq 10); do
-    quick 480 93; shown=$(grep -c '今日视频' "$dir/logs/twinpuzzle.log"); sleep 1.2
+    quick "${PANEL_CLOSE[@]}"; shown=$(grep -c '今日视频' "$dir/logs/twinpuzzle.log"); sleep 1.2
     [ "$(grep -c '今日视频' "$dir/logs/twinpuzzle.log")" = "$shown" ] && break
   done
   quick "${START[@]}"; sleep 1; shot clicks-06-game-panel
-  sleep 4; quick 480 93; sleep 0.3; quick 514 26; sleep 0.6; shot clicks-07-paused-after-panel
+  sleep 4; quick "${PANEL_CLOSE[@]}"; sleep 0.3; quick 514 26; sleep 0.6; shot clicks-07-paused-after-panel
   same clicks-06-game-panel clicks-07-paused-after-panel && { echo "clicks: the close or pause control did not answer"; fails=1; }
   stop_app
   echo "clicks: level $(setting "$dir" level); the clock in clicks-07 shows the start time less the moment before the pause; $([ $fails = 0 ] && echo ok || echo WRONG)"
