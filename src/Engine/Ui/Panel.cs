@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A filled, optionally rounded rectangle, or a sprite stretched over the rectangle.</summary>
-public sealed class Panel : Component
+public sealed class Panel : Component, IUiWidget
 {
     public Color Color { get; set; } = Color.White;
 
@@ -19,4 +19,32 @@ public sealed class Panel : Component
     /// what only shows (a toast, a fading banner) and lets the player play through it.
     /// </summary>
     public bool BlocksPointer { get; set; } = true;
+
+    void IUiWidget.OnWalk(in UiWalkStep step)
+    {
+        if (BlocksPointer && step.CanTakePointer && (Sprite is not null || Color.A > 0))
+        {
+            step.TakesPointer(this);
+        }
+
+        if (step.Frame is not { } frame)
+        {
+            return;
+        }
+
+        var color = step.Tinted(Color);
+        if (Sprite is { } sprite)
+        {
+            frame.Ui.Add(new UiDraw(UiDrawKind.Image, step.Screen, color, Texture: sprite.Texture, Source: sprite.Source));
+        }
+        else if (color.A > 0)
+        {
+            frame.Ui.Add(new UiDraw(UiDrawKind.Rect, step.Screen, color, CornerRadius * step.Scale));
+        }
+
+        if (Outline > 0)
+        {
+            frame.Ui.Add(new UiDraw(UiDrawKind.Outline, step.Screen, OutlineColor.WithAlpha(OutlineColor.A * step.Alpha), CornerRadius * step.Scale, FontSize: Outline * step.Scale));
+        }
+    }
 }
