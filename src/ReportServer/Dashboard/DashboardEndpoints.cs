@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http.HttpResults;
 using ReportServer.Security;
 
 namespace ReportServer.Dashboard;
@@ -9,37 +10,30 @@ public static class DashboardEndpoints
 {
     public const string CookieName = "report_session";
 
-    public static void Map(WebApplication app)
+    public static RouteGroupBuilder Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/", ShowAsync);
-        app.MapPost("/login", LoginAsync);
-        app.MapPost("/logout", Logout);
+        var dashboard = app.MapGroup("").AddEndpointFilter(NoStoreAsync);
+        dashboard.MapGet("/", ShowAsync).AddEndpointFilter<DashboardSignInFilter>();
+        dashboard.MapPost("/login", LoginAsync);
+        dashboard.MapPost("/logout", Logout);
+        return dashboard;
     }
 
-    private static async Task<IResult> ShowAsync(HttpContext http, AccessTokenCheck check, DashboardQueries queries, CancellationToken cancel)
+    private static async Task<ContentHttpResult> ShowAsync(HttpContext http, DashboardQueries queries, CancellationToken cancel)
     {
-        NoStore(http);
-        var header = http.Request.Headers[AccessTokenCheck.HeaderName];
-        var signedIn = (header.Count == 1 && check.Matches(header[0]))
-            || check.MatchesSession(http.Request.Cookies[CookieName]);
-        if (!signedIn)
-        {
-            return Results.Content(DashboardPage.Login(null), "text/html; charset=utf-8", statusCode: StatusCodes.Status401Unauthorized);
-        }
         var data = await queries.LoadAsync(ReportFilter.From(http.Request), cancel);
-        return Results.Content(DashboardPage.Render(data), "text/html; charset=utf-8");
+        return Html(DashboardPage.Render(data));
     }
 
-    private static async Task<IResult> LoginAsync(HttpContext http, AccessTokenCheck check, ILogger<AccessTokenCheck> log, CancellationToken cancel)
+    private static async Task<Results<StatusCodeHttpResult, ContentHttpResult>> LoginAsync(HttpContext http, AccessTokenCheck check,
+        ILogger<AccessTokenCheck> log, CancellationToken cancel)
     {
-        NoStore(http);
         var token = http.Request.HasFormContentType ? (await http.Request.ReadFormAsync(cancel))["token"].ToString() : "";
         if (!check.Matches(token))
         {
             log.LogWarning("Refused a dashboard sign-in from {Remote}: {Reason} access token",
                 http.Connection.RemoteIpAddress, token.Length == 0 ? "no" : "a wrong");
-            return Results.Content(DashboardPage.Login("That is not the access token."), "text/html; charset=utf-8",
-                statusCode: StatusCodes.Status401Unauthorized);
+            return Html(DashboardPage.Login("That is not the access token."), StatusCodes.Status401Unauthorized);
         }
         http.Response.Cookies.Append(CookieName, check.SessionValue, new CookieOptions
         {
@@ -51,25 +45,30 @@ public static class DashboardEndpoints
         return SeeOther(http);
     }
 
-    private static IResult Logout(HttpContext http)
+    private static StatusCodeHttpResult Logout(HttpContext http)
     {
-        NoStore(http);
         http.Response.Cookies.Delete(CookieName, new CookieOptions { Path = "/" });
         return SeeOther(http);
     }
 
+    public static ContentHttpResult Html(string html, int status = StatusCodes.Status200OK) =>
+        TypedResults.Content(html, "text/html; charset=utf-8", statusCode: status);
+
     // After a form post the browser fetches the page with GET, so a reload does not post again.
-    private static IResult SeeOther(HttpContext http)
+    private static StatusCodeHttpResult SeeOther(HttpContext http)
     {
         http.Response.Headers.Location = "/";
-        return Results.StatusCode(StatusCodes.Status303SeeOther);
+        return TypedResults.StatusCode(StatusCodes.Status303SeeOther);
     }
 
-    private static void NoStore(HttpContext http)
+    // Every dashboard answer, the sign-in form included, is kept out of caches and frames.
+    private static async ValueTask<object?> NoStoreAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
-        http.Response.Headers.CacheControl = "no-store";
-        http.Response.Headers.XContentTypeOptions = "nosniff";
-        http.Response.Headers.ContentSecurityPolicy =
+        var headers = context.HttpContext.Response.Headers;
+        headers.CacheControl = "no-store";
+        headers.XContentTypeOptions = "nosniff";
+        headers.ContentSecurityPolicy =
             "default-src 'none'; style-src 'unsafe-inline'; form-action 'self'; frame-ancestors 'none'";
+        return await next(context);
     }
 }

@@ -22,6 +22,7 @@ public static class ReportServerApp
         builder.Services.AddSingleton<ReportStore>();
         builder.Services.AddSingleton<DashboardQueries>();
         builder.Services.AddSingleton<AccessTokenFilter>();
+        builder.Services.AddSingleton<DashboardSignInFilter>();
         builder.Services.AddHostedService<StartupService>();
         builder.Services.AddOptions<HostOptions>().Configure<ReportServerOptions>(
             (host, options) => host.ShutdownTimeout = TimeSpan.FromSeconds(options.ShutdownSeconds));

@@ -1,21 +1,26 @@
+using Microsoft.AspNetCore.Http.HttpResults;
 using ReportServer.Security;
 using ReportServer.Storage;
 
 namespace ReportServer.Reports;
 
-/// <summary>The two requests the app makes: post one advert report, read a device's tallies.</summary>
+/// <summary>The two requests the app makes: post one advert report, read a device's tallies. Both sit in
+/// one group, so no request under it can skip the token check.</summary>
 public static class ReportEndpoints
 {
-    public const string AddPath = "/jeecg-boot/ad/zhAd/add";
-    public const string ReportPath = "/jeecg-boot/ad/zhAd/report";
+    public const string GroupPath = "/jeecg-boot/ad/zhAd";
+    public const string AddPath = GroupPath + "/add";
+    public const string ReportPath = GroupPath + "/report";
 
-    public static void Map(WebApplication app)
+    public static RouteGroupBuilder Map(IEndpointRouteBuilder app)
     {
-        app.MapPost(AddPath, AddAsync).AddEndpointFilter<AccessTokenFilter>();
-        app.MapGet(ReportPath, ReportAsync).AddEndpointFilter<AccessTokenFilter>();
+        var reports = app.MapGroup(GroupPath).AddEndpointFilter<AccessTokenFilter>();
+        reports.MapPost("/add", AddAsync);
+        reports.MapGet("/report", ReportAsync);
+        return reports;
     }
 
-    private static async Task<IResult> AddAsync(HttpContext http, ReportStore store, TimeProvider time,
+    private static async Task<JsonHttpResult<DataResult>> AddAsync(HttpContext http, ReportStore store, TimeProvider time,
         ILogger<AdData> log, CancellationToken cancel)
     {
         var body = await BodyReader.ReadAsync(http.Request, AdDataReader.MaxBodyBytes, cancel);
@@ -34,7 +39,7 @@ public static class ReportEndpoints
         return Answers.Ok(null, "stored", http);
     }
 
-    private static async Task<IResult> ReportAsync(HttpContext http, ReportStore store, TimeProvider time,
+    private static async Task<JsonHttpResult<DataResult>> ReportAsync(HttpContext http, ReportStore store, TimeProvider time,
         ILogger<AdData> log, CancellationToken cancel)
     {
         var deviceId = http.Request.Query["deviceId"].ToString();
@@ -50,7 +55,7 @@ public static class ReportEndpoints
         return Answers.Ok(tally, "ok", http);
     }
 
-    private static IResult Refuse(HttpContext http, ILogger log, string reason)
+    private static JsonHttpResult<DataResult> Refuse(HttpContext http, ILogger log, string reason)
     {
         log.LogInformation("Refused {Method} {Path}: {Reason}", http.Request.Method, http.Request.Path.Value, reason);
         return Answers.Error(StatusCodes.Status400BadRequest, reason, http);
