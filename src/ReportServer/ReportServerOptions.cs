@@ -25,6 +25,10 @@ public sealed class ReportServerOptions
     /// <summary>How long a SQLite writer waits for another process's lock before failing.</summary>
     public int BusyTimeoutMs { get; set; } = 5000;
 
+    /// <summary>The IANA time zone whose calendar days and months the tallies follow; empty means the
+    /// machine's own zone.</summary>
+    public string TimeZone { get; set; } = "";
+
     /// <summary>How long a stopping server lets in-flight requests finish.</summary>
     public int ShutdownSeconds { get; set; } = 15;
 

@@ -20,10 +20,20 @@ public static class ReportServerApp
         builder.Services.AddSingleton(services => new AccessTokenCheck(services.GetRequiredService<ReportServerOptions>().AccessToken));
         builder.Services.AddSingleton<DatabaseConnector>();
         builder.Services.AddSingleton<ReportStore>();
+        builder.Services.AddSingleton<ReportCalendar>();
+        builder.Services.AddSingleton<DatabaseHealth>();
+        builder.Services.AddSingleton<ReportBatchStore>();
+        builder.Services.AddSingleton<ReportWriter>();
         builder.Services.AddSingleton<DashboardQueries>();
         builder.Services.AddSingleton<AccessTokenFilter>();
         builder.Services.AddSingleton<DashboardSignInFilter>();
         builder.Services.AddHostedService<StartupService>();
+        // After the start-up service, so the schema is ready before the first batch, and stopped after the
+        // web server has let its requests finish.
+        builder.Services.AddHostedService(services => services.GetRequiredService<ReportWriter>());
+        HealthEndpoint.Add(builder.Services);
+        // The health check's own result line would repeat the failure summary once per probe.
+        builder.Logging.AddFilter("Microsoft.Extensions.Diagnostics.HealthChecks", LogLevel.Critical);
         builder.Services.AddOptions<HostOptions>().Configure<ReportServerOptions>(
             (host, options) => host.ShutdownTimeout = TimeSpan.FromSeconds(options.ShutdownSeconds));
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.PropertyNamingPolicy = JsonNamingPolicy.CamelCase);
