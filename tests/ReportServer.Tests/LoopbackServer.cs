@@ -25,7 +25,7 @@ public sealed class LoopbackServer : IAsyncDisposable
     public Uri BaseAddress { get; }
 
     public static async Task<LoopbackServer> StartAsync(string? postgres = null, TimeProvider? clock = null,
-        Action<IServiceCollection>? services = null)
+        Action<IServiceCollection>? services = null, params string[] settings)
     {
         var dataDir = Directory.CreateTempSubdirectory("reportserver-kestrel-").FullName;
         var log = new CapturedLog();
@@ -35,6 +35,7 @@ public sealed class LoopbackServer : IAsyncDisposable
             $"--ReportServer:AccessToken={ServerFactory.Token}",
             $"--ReportServer:DataDir={dataDir}",
             $"--ReportServer:Postgres={postgres ?? ""}",
+            .. settings,
         ];
         var app = ReportServerApp.Build(args, builder =>
         {
@@ -49,7 +50,9 @@ public sealed class LoopbackServer : IAsyncDisposable
         return new LoopbackServer(app, dataDir, log);
     }
 
-    public ReportClient Reports() => new(new HttpClient { BaseAddress = BaseAddress });
+    /// <summary>A client that shows each answer as sent: no redirect followed, no cookie kept.</summary>
+    public ReportClient Reports() =>
+        new(new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false }) { BaseAddress = BaseAddress });
 
     public async ValueTask DisposeAsync()
     {
