@@ -19,11 +19,12 @@ public sealed record SignInForm(int Status, string Token, string? Problem)
             return new(StatusCodes.Status415UnsupportedMediaType, "", "Send the sign-in form as the page does.");
         }
         var body = await BodyReader.ReadAsync(request, MaxBodyBytes, cancel);
-        if (body is null)
+        if (body.Bytes is null)
         {
-            return new(StatusCodes.Status413PayloadTooLarge, "", "The sign-in form is too large.");
+            return new(body.Status, "", body.Status == StatusCodes.Status413PayloadTooLarge
+                ? "The sign-in form is too large." : "The sign-in form did not arrive whole.");
         }
-        var fields = new FormReader(Encoding.UTF8.GetString(body)).ReadForm();
+        var fields = new FormReader(Encoding.UTF8.GetString(body.Bytes)).ReadForm();
         return new(StatusCodes.Status200OK, fields.TryGetValue("token", out var token) ? token.ToString() : "", null);
     }
 }

@@ -24,11 +24,11 @@ public static partial class ReportEndpoints
         ILogger<AdData> log, CancellationToken cancel)
     {
         var body = await BodyReader.ReadAsync(http.Request, AdDataReader.MaxBodyBytes, cancel);
-        if (body is null)
+        if (body.Bytes is null)
         {
-            return Refuse(http, log, $"the body is larger than {AdDataReader.MaxBodyBytes / 1024} KB", StatusCodes.Status413PayloadTooLarge);
+            return Refuse(http, log, body.Problem!, body.Status);
         }
-        var read = AdDataReader.Read(body);
+        var read = AdDataReader.Read(body.Bytes);
         if (read.Data is null)
         {
             return Refuse(http, log, read.Error!);
