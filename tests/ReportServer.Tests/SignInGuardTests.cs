@@ -107,6 +107,20 @@ public sealed class SignInGuardTests
             Assert.Equal(HttpStatusCode.TooManyRequests, limited.StatusCode);
         }
 
+        // So do wrong tokens sent to the dashboard page in the header.
+        for (var i = 0; i < 3; i++)
+        {
+            using var page = new HttpRequestMessage(HttpMethod.Get, "/");
+            page.Headers.Add("X-Access-Token", "guess-" + i);
+            SignIns.Forwarded(page, "10.0.0.4", null);
+            using var wrong = await client.Http.SendAsync(page);
+            Assert.Equal(HttpStatusCode.Unauthorized, wrong.StatusCode);
+        }
+        using (var limited = await PostAsync(client, ServerFactory.Token, from: "10.0.0.4"))
+        {
+            Assert.Equal(HttpStatusCode.TooManyRequests, limited.StatusCode);
+        }
+
         using (var other = await PostAsync(client, ServerFactory.Token, from: "10.0.0.2"))
         {
             Assert.Equal(HttpStatusCode.OK, other.StatusCode);
