@@ -70,6 +70,7 @@ public sealed class SessionCookieTests
     [InlineData("127.0.0.1", "http", false)]
     [InlineData(null, "https", false)]
     [InlineData("10.0.0.0/8", "https", false)]
+    [InlineData("::1", "https", false)]
     public async Task The_cookie_is_secure_only_behind_a_trusted_tls_proxy(string? proxy, string? proto, bool secure)
     {
         await using var server = await LoopbackServer.StartAsync(settings: proxy is null ? [] : [$"--ReportServer:TrustedProxies:0={proxy}"]);
