@@ -28,6 +28,10 @@ public sealed class ReportServerOptions
     [Range(0, 600_000)]
     public int BusyTimeoutMs { get; set; } = 5000;
 
+    /// <summary>The IANA time zone whose calendar days and months the tallies follow; empty means the
+    /// machine's own zone.</summary>
+    public string TimeZone { get; set; } = "";
+
     /// <summary>How long a stopping server lets in-flight requests finish.</summary>
     [Range(0, 3600)]
     public int ShutdownSeconds { get; set; } = 15;

@@ -12,6 +12,8 @@ public static partial class DashboardEndpoints
     {
         var dashboard = app.MapGroup("").AddEndpointFilter(NoStoreAsync);
         dashboard.MapGet("/", ShowAsync).AddEndpointFilter<DashboardSignInFilter>();
+        dashboard.MapGet("/devices.csv", CsvDownloads.DevicesAsync).AddEndpointFilter<DashboardSignInFilter>();
+        dashboard.MapGet("/days.csv", CsvDownloads.DaysAsync).AddEndpointFilter<DashboardSignInFilter>();
         dashboard.MapPost("/login", LoginAsync).RequireRateLimiting(SignInRateLimit.Policy);
         dashboard.MapPost("/logout", Logout);
         return dashboard;
@@ -19,7 +21,7 @@ public static partial class DashboardEndpoints
 
     private static async Task<ContentHttpResult> ShowAsync(HttpContext http, DashboardQueries queries, CancellationToken cancel)
     {
-        var data = await queries.LoadAsync(ReportFilter.From(http.Request), cancel);
+        var data = await queries.LoadAsync(ReportFilter.Of(http.Request), cancel);
         return Html(DashboardPage.Render(data));
     }
 

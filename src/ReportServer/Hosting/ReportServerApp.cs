@@ -32,10 +32,20 @@ public static class ReportServerApp
         builder.Services.AddSingleton<RefusalLimiter>();
         builder.Services.AddSingleton<DatabaseConnector>();
         builder.Services.AddSingleton<ReportStore>();
+        builder.Services.AddSingleton<ReportCalendar>();
+        builder.Services.AddSingleton<DatabaseHealth>();
+        builder.Services.AddSingleton<ReportBatchStore>();
+        builder.Services.AddSingleton<ReportWriter>();
         builder.Services.AddSingleton<DashboardQueries>();
         builder.Services.AddSingleton<AccessTokenFilter>();
         builder.Services.AddSingleton<DashboardSignInFilter>();
         builder.Services.AddHostedService<StartupService>();
+        // After the start-up service, so the schema is ready before the first batch, and stopped after the
+        // web server has let its requests finish.
+        builder.Services.AddHostedService(services => services.GetRequiredService<ReportWriter>());
+        HealthEndpoint.Add(builder.Services);
+        // The health check's own result line would repeat the failure summary once per probe.
+        builder.Logging.AddFilter("Microsoft.Extensions.Diagnostics.HealthChecks", LogLevel.Critical);
         // The host reads its options while it is built, before the settings are checked, so it takes an
         // unchecked copy of them: a wrong setting then fails the start with its name, not the build.
         builder.Services.AddOptions<HostOptions>().Configure<IConfiguration>((host, configuration) => host.ShutdownTimeout =

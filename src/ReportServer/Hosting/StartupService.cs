@@ -6,15 +6,21 @@ using ReportServer.Storage;
 
 namespace ReportServer.Hosting;
 
-/// <summary>Creates the schema before the first request, says where the rows go, and warns when the
-/// development token is used where other machines can reach the server.</summary>
-public sealed class StartupService(ReportStore store, AccessTokenCheck token, IServer server,
+/// <summary>Claims the SQLite file, brings the schema up to date before the first request, says where the
+/// rows go, and warns when the development token is used where other machines can reach the server.</summary>
+public sealed class StartupService(ReportStore store, ReportCalendar calendar, AccessTokenCheck token, IServer server,
     IHostApplicationLifetime lifetime, ILogger<StartupService> log) : IHostedService
 {
     public async Task StartAsync(CancellationToken cancellationToken)
     {
-        await store.EnsureSchemaAsync(cancellationToken);
+        store.Connector.ClaimSqliteFile();
+        var found = await SchemaMigrator.UpgradeAsync(store.Connector, cancellationToken);
+        if (found != Schema.Current)
+        {
+            StorageLog.SchemaUpgraded(log, found, Schema.Current, store.Connector.Description);
+        }
         log.LogInformation("Reports are stored in the {Database}", store.Connector.Description);
+        log.LogInformation("Days and months follow the time zone {Zone}", calendar.Zone.Id);
         lifetime.ApplicationStarted.Register(CheckAddresses);
         lifetime.ApplicationStopping.Register(() => log.LogInformation("Stopping: finishing the requests in flight"));
     }

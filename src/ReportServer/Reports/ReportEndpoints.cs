@@ -20,8 +20,8 @@ public static partial class ReportEndpoints
         return reports;
     }
 
-    private static async Task<JsonHttpResult<DataResult>> AddAsync(HttpContext http, ReportStore store, TimeProvider time,
-        ILogger<AdData> log, CancellationToken cancel)
+    private static async Task<JsonHttpResult<DataResult>> AddAsync(HttpContext http, ReportWriter writer, ReportCalendar calendar,
+        TimeProvider time, DatabaseHealth health, ILogger<AdData> log, CancellationToken cancel)
     {
         var body = await BodyReader.ReadAsync(http.Request, AdDataReader.MaxBodyBytes, cancel);
         if (body.Bytes is null)
@@ -35,12 +35,14 @@ public static partial class ReportEndpoints
         }
         // The receive time, not the device's own clock, decides which day and month a report counts for.
         var received = time.GetUtcNow();
-        await store.AddAsync(read.Data, read.EcpmCents, received, LocalCalendar.Today(time), cancel);
+        // Answered only after the commit: a 2xx means the report is on disk.
+        await writer.WriteAsync(new PendingReport(read.Data, read.EcpmCents, received, LocalCalendar.At(received, calendar.Zone)));
+        health.RequestSucceeded();
         return Answers.Ok(null, "stored", http);
     }
 
-    private static async Task<JsonHttpResult<DataResult>> ReportAsync(HttpContext http, ReportStore store, TimeProvider time,
-        ILogger<AdData> log, CancellationToken cancel)
+    private static async Task<JsonHttpResult<DataResult>> ReportAsync(HttpContext http, ReportStore store, ReportCalendar calendar,
+        DatabaseHealth health, ILogger<AdData> log, CancellationToken cancel)
     {
         var given = http.Request.Query["deviceId"];
         if (given.Count > 1)
@@ -56,7 +58,8 @@ public static partial class ReportEndpoints
         {
             return Refuse(http, log, "\"deviceId\" holds a U+0000");
         }
-        var tally = await store.TallyAsync(deviceId, LocalCalendar.Today(time), cancel);
+        var tally = await store.TallyAsync(deviceId, calendar.Today(), cancel);
+        health.RequestSucceeded();
         return Answers.Ok(tally, "ok", http);
     }
 
