@@ -144,6 +144,9 @@ public sealed class SignInGuardTests
         using var limited = await PostAsync(client, ServerFactory.Token, from: "10.0.0.9");
         Assert.Equal(HttpStatusCode.TooManyRequests, limited.StatusCode);
         Assert.Contains(server.Log.Texts, line => line.Contains("from 127.0.0.1: a wrong access token", StringComparison.Ordinal));
+        var hint = Assert.Single(server.Log.Lines, line => line.Text.Contains("carries X-Forwarded-For", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, hint.Level);
+        Assert.Contains("ReportServer:TrustedProxies", hint.Text);
     }
 
     private static Task<HttpResponseMessage> PostAsync(ReportClient client, string token, string from)

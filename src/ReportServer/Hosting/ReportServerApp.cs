@@ -62,6 +62,10 @@ public static class ReportServerApp
         {
             app.UseForwardedHeaders();
         }
+        else
+        {
+            app.UseMiddleware<UntrustedForwardingHint>();
+        }
         app.UseMiddleware<RequestLogging>();
         app.UseMiddleware<DatabaseFailures>();
         app.UseRateLimiter();
