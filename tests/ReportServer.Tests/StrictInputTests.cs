@@ -80,6 +80,20 @@ public sealed class StrictInputTests : IAsyncLifetime
         Assert.Equal(0, await StoredAsync());
     }
 
+    [Theory]
+    [InlineData("{\"deviceId\":\"a\",\"ecpm\":\"1\",\"deviceId\":\"b\"}", "deviceId")]
+    [InlineData("{\"deviceId\":\"a\",\"ecpm\":\"1\",\"ecpm\":\"2\"}", "ecpm")]
+    [InlineData("{\"deviceId\":\"a\",\"ecpm\":\"1\",\"ecpm\":null}", "ecpm")]
+    [InlineData("{\"deviceId\":\"a\",\"ecpm\":\"1\",\"phoneType\":\"x\",\"phoneType\":\"x\"}", "phoneType")]
+    public async Task A_known_key_given_twice_is_refused_even_with_the_same_value(string body, string key)
+    {
+        using var answer = await _client.PostAsync(body);
+        Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
+        using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+        Assert.Equal($"\"{key}\" is given twice", json.RootElement.GetProperty("message").GetString());
+        Assert.Equal(0, await StoredAsync());
+    }
+
     public static TheoryData<string, string> TakenBodies => new()
     {
         { "Chinese text in a field the server ignores", "\"comment\":\"广告已完成\"," },
