@@ -77,7 +77,8 @@ public sealed class DatabaseConnector : IAsyncDisposable
         {
             await connection.OpenAsync(cancel);
             await using var pragma = connection.CreateCommand();
-            pragma.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMs};";
+            // A larger page cache than SQLite's 2 MB keeps the totals' pages in memory between batches.
+            pragma.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMs}; PRAGMA cache_size = -32768;";
             await pragma.ExecuteNonQueryAsync(cancel);
             return connection;
         }

@@ -12,7 +12,7 @@ public sealed class DatabaseHealth(TimeProvider time, ILogger<DatabaseHealth> lo
 
     private readonly Lock _gate = new();
     private DateTimeOffset? _lastWriteFailure;
-    private bool _failing;
+    private volatile bool _failing;
     private int _failedInStreak;
     private int _failedSinceSummary;
     private DateTimeOffset _summaryStarted;
@@ -30,9 +30,12 @@ public sealed class DatabaseHealth(TimeProvider time, ILogger<DatabaseHealth> lo
 
     public void WriteSucceeded()
     {
-        lock (_gate)
+        if (_lastWriteFailure is not null)
         {
-            _lastWriteFailure = null;
+            lock (_gate)
+            {
+                _lastWriteFailure = null;
+            }
         }
         RequestSucceeded();
     }
@@ -72,6 +75,11 @@ public sealed class DatabaseHealth(TimeProvider time, ILogger<DatabaseHealth> lo
 
     public void RequestSucceeded()
     {
+        // Called on every request: no lock while all is well.
+        if (!_failing)
+        {
+            return;
+        }
         lock (_gate)
         {
             if (!_failing)

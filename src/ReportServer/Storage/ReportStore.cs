@@ -13,9 +13,9 @@ public sealed class ReportStore(DatabaseConnector connector)
     private const string DeviceDay =
         "SELECT COALESCE(SUM(adverts), 0) FROM device_day_total WHERE local_day = @day AND device_id = @device";
 
-    // Walks the (device_id, id) index backwards to its first entry: no sort over the device's reports.
-    private const string LatestPhoneType =
-        "SELECT phone_type FROM ad_report WHERE device_id = @device ORDER BY id DESC LIMIT 1";
+    // Walks the (device_id, local_month, last_received_ms) index backwards to its first entry: no sort.
+    private const string LatestPhoneType = "SELECT phone_type FROM device_month_total WHERE device_id = @device "
+        + "ORDER BY local_month DESC, last_received_ms DESC LIMIT 1";
 
     public DatabaseConnector Connector => connector;
 

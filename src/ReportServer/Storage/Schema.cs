@@ -33,7 +33,9 @@ public static class Schema
         """;
 
     // Totals kept up with every insert, so the dashboard and the tallies read a few small rows instead of
-    // the reports. The old indexes only served those scans and cost every insert.
+    // the reports. The old indexes only served those scans and cost every insert: without them the reports
+    // are appended in key order and no insert touches a page in the middle of an index. The latest phone
+    // type comes from the device's newest month total, found through an index in order, without a sort.
     private const string Totals = """
         CREATE TABLE device_day_total (
         local_day INTEGER NOT NULL,
@@ -58,7 +60,7 @@ public static class Schema
         phone_type TEXT NOT NULL,
         PRIMARY KEY (local_month, device_id, app_name, son_channel)
         );
-        CREATE INDEX device_month_total_device ON device_month_total (device_id, local_month);
+        CREATE INDEX device_month_total_latest ON device_month_total (device_id, local_month, last_received_ms);
         CREATE TABLE day_total (
         local_day INTEGER NOT NULL,
         app_name TEXT NOT NULL,
@@ -82,7 +84,6 @@ public static class Schema
         DROP INDEX ad_report_device_month;
         DROP INDEX ad_report_day;
         DROP INDEX ad_report_month;
-        CREATE INDEX ad_report_device_latest ON ad_report (device_id, id);
         """;
 
     /// <summary>Step n brings version n − 1 to version n.</summary>
@@ -91,7 +92,10 @@ public static class Schema
         new(1,
             "CREATE TABLE IF NOT EXISTS ad_report (\nid INTEGER PRIMARY KEY AUTOINCREMENT,\n" + ReportColumns + "\n);\n" + FirstIndexes,
             "CREATE TABLE IF NOT EXISTS ad_report (\nid BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,\n" + ReportColumns + "\n);\n" + FirstIndexes),
-        new(2, Totals, Totals),
+        // SQLite keeps a table with a separate key index unless told otherwise; keyed by their primary key
+        // alone, the totals are one tree each instead of two.
+        new(2, Totals.Replace("\n);", "\n) WITHOUT ROWID;", StringComparison.Ordinal)
+            .Replace("PRIMARY KEY);", "PRIMARY KEY) WITHOUT ROWID;", StringComparison.Ordinal), Totals),
     ];
 
     public static int Current => Steps[^1].Version;

@@ -1,75 +1,81 @@
 namespace ReportServer.Storage;
 
 /// <summary>What one batch adds to each total, summed in memory first so each total row is written once
-/// per batch. The rows come out in ordinal order, so that two instances updating the same totals take their row
-/// locks in the same order and never deadlock.</summary>
+/// per batch. The rows come out in ordinal order, so that two instances updating the same totals take
+/// their row locks in the same order and never deadlock.</summary>
 public sealed class TotalsChanges
 {
-    private readonly Dictionary<(int Day, string Device, string App, string Sub), Sum> _deviceDays = [];
-    private readonly Dictionary<(int Month, string Device, string App, string Sub), Sum> _deviceMonths = [];
-    private readonly Dictionary<(int Day, string App, string Sub), Sum> _days = [];
-    private readonly SortedSet<string> _apps = new(StringComparer.Ordinal);
-    private readonly SortedSet<string> _subs = new(StringComparer.Ordinal);
-
     private static readonly StringComparer Ordinal = StringComparer.Ordinal;
+
+    private TotalsChanges(List<TotalRow> deviceDays, List<TotalRow> deviceMonths, List<TotalRow> days, List<string> apps, List<string> subs)
+    {
+        DeviceDays = deviceDays;
+        DeviceMonths = deviceMonths;
+        Days = days;
+        Apps = apps;
+        SubChannels = subs;
+    }
+
+    /// <summary>Per device, app and sub-channel and day; <see cref="TotalRow.Period"/> is the day.</summary>
+    public IReadOnlyList<TotalRow> DeviceDays { get; }
+
+    /// <summary>Per device, app and sub-channel and month; <see cref="TotalRow.Period"/> is the month.</summary>
+    public IReadOnlyList<TotalRow> DeviceMonths { get; }
+
+    /// <summary>Per app and sub-channel and day, for the fleet; the device is empty.</summary>
+    public IReadOnlyList<TotalRow> Days { get; }
+
+    public IReadOnlyList<string> Apps { get; }
+
+    public IReadOnlyList<string> SubChannels { get; }
 
     public static TotalsChanges Of(IEnumerable<PendingReport> batch)
     {
-        var changes = new TotalsChanges();
+        var deviceDays = new Dictionary<(int, string, string, string), TotalRow>();
+        var deviceMonths = new Dictionary<(int, string, string, string), TotalRow>();
+        var days = new Dictionary<(int, string, string, string), TotalRow>();
+        var apps = new HashSet<string>(Ordinal);
+        var subs = new HashSet<string>(Ordinal);
         foreach (var pending in batch)
         {
             var r = pending.Report;
-            Add(changes._deviceDays, (pending.Local.Day, r.DeviceId, r.AppName, r.SonChannel), pending, pending.Local.Month);
-            Add(changes._deviceMonths, (pending.Local.Month, r.DeviceId, r.AppName, r.SonChannel), pending, pending.Local.Month);
-            Add(changes._days, (pending.Local.Day, r.AppName, r.SonChannel), pending, pending.Local.Month);
+            Add(deviceDays, pending, pending.Local.Day, r.DeviceId);
+            Add(deviceMonths, pending, pending.Local.Month, r.DeviceId);
+            Add(days, pending, pending.Local.Day, "");
             if (r.AppName.Length > 0)
             {
-                changes._apps.Add(r.AppName);
+                apps.Add(r.AppName);
             }
             if (r.SonChannel.Length > 0)
             {
-                changes._subs.Add(r.SonChannel);
+                subs.Add(r.SonChannel);
             }
         }
-        return changes;
+        return new TotalsChanges(Sorted(deviceDays), Sorted(deviceMonths), Sorted(days),
+            [.. apps.Order(Ordinal)], [.. subs.Order(Ordinal)]);
     }
 
-    public IEnumerable<(string Sql, (string, object)[] Values)> Commands(string deviceDay, string deviceMonth, string day,
-        string app, string sub)
+    private static void Add(Dictionary<(int, string, string, string), TotalRow> sums, PendingReport pending, int period, string device)
     {
-        foreach (var ((d, device, a, s), sum) in _deviceDays.OrderBy(e => e.Key.Day).ThenBy(e => e.Key.Device, Ordinal).ThenBy(e => e.Key.App, Ordinal).ThenBy(e => e.Key.Sub, Ordinal))
+        var r = pending.Report;
+        var key = (period, device, r.AppName, r.SonChannel);
+        if (!sums.TryGetValue(key, out var sum))
         {
-            yield return (deviceDay, [("@day", d), ("@device", device), ("@app", a), ("@sub", s), ("@month", sum.Month),
-                ("@adverts", sum.Adverts), ("@cents", sum.Cents), ("@last", sum.LastMs), ("@phone", sum.PhoneType)]);
+            sums[key] = new TotalRow(period, device, r.AppName, r.SonChannel, pending.Local.Month, 1, pending.EcpmCents,
+                pending.ReceivedMs, r.PhoneType);
+            return;
         }
-        foreach (var ((m, device, a, s), sum) in _deviceMonths.OrderBy(e => e.Key.Month).ThenBy(e => e.Key.Device, Ordinal).ThenBy(e => e.Key.App, Ordinal).ThenBy(e => e.Key.Sub, Ordinal))
-        {
-            yield return (deviceMonth, [("@month", m), ("@device", device), ("@app", a), ("@sub", s),
-                ("@adverts", sum.Adverts), ("@cents", sum.Cents), ("@last", sum.LastMs), ("@phone", sum.PhoneType)]);
-        }
-        foreach (var ((d, a, s), sum) in _days.OrderBy(e => e.Key.Day).ThenBy(e => e.Key.App, Ordinal).ThenBy(e => e.Key.Sub, Ordinal))
-        {
-            yield return (day, [("@day", d), ("@app", a), ("@sub", s), ("@adverts", sum.Adverts), ("@cents", sum.Cents)]);
-        }
-        foreach (var a in _apps)
-        {
-            yield return (app, [("@app", a)]);
-        }
-        foreach (var s in _subs)
-        {
-            yield return (sub, [("@sub", s)]);
-        }
-    }
-
-    private static void Add<TKey>(Dictionary<TKey, Sum> sums, TKey key, PendingReport pending, int month)
-        where TKey : notnull
-    {
-        sums.TryGetValue(key, out var sum);
-        // Reports arrive in order, so within a batch the later one carries the current phone type.
+        // Within a batch the later report carries the current phone type.
         var later = pending.ReceivedMs >= sum.LastMs;
-        sums[key] = new Sum(month, sum.Adverts + 1, sum.Cents + pending.EcpmCents,
-            later ? pending.ReceivedMs : sum.LastMs, later ? pending.Report.PhoneType : sum.PhoneType ?? "");
+        sums[key] = sum with
+        {
+            Adverts = sum.Adverts + 1,
+            Cents = sum.Cents + pending.EcpmCents,
+            LastMs = later ? pending.ReceivedMs : sum.LastMs,
+            PhoneType = later ? r.PhoneType : sum.PhoneType,
+        };
     }
 
-    private readonly record struct Sum(int Month, long Adverts, long Cents, long LastMs, string PhoneType);
+    private static List<TotalRow> Sorted(Dictionary<(int, string, string, string), TotalRow> sums) =>
+        [.. sums.Values.OrderBy(t => t.Period).ThenBy(t => t.Device, Ordinal).ThenBy(t => t.App, Ordinal).ThenBy(t => t.Sub, Ordinal)];
 }
