@@ -63,6 +63,7 @@ public sealed class SignInGuardTests
             Assert.Equal(HttpStatusCode.TooManyRequests, limited.StatusCode);
             Assert.True(limited.Headers.RetryAfter?.Delta > TimeSpan.Zero);
             Assert.Contains("Too many sign-in attempts", await limited.Content.ReadAsStringAsync());
+            Assert.Equal("no-store", limited.Headers.CacheControl?.ToString());
             Assert.False(limited.Headers.Contains("Set-Cookie"));
         }
         using (var other = await SignIns.SignInAsync(client, ServerFactory.Token, from: "10.0.0.2"))

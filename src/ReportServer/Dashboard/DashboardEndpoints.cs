@@ -4,8 +4,8 @@ using ReportServer.Security;
 namespace ReportServer.Dashboard;
 
 /// <summary>The operators' page at "/", behind the same access token: sent as "X-Access-Token", or typed
-/// once into the sign-in form, which leaves an HttpOnly cookie derived from it (never the token itself,
-/// and never in a URL).</summary>
+/// once into the sign-in form, which leaves an HttpOnly cookie signed with a key derived from it (never the
+/// token itself, and never in a URL).</summary>
 public static partial class DashboardEndpoints
 {
     public static RouteGroupBuilder Map(IEndpointRouteBuilder app)
@@ -78,15 +78,20 @@ public static partial class DashboardEndpoints
         return TypedResults.StatusCode(StatusCodes.Status303SeeOther);
     }
 
-    // Every dashboard answer, the sign-in form included, is kept out of caches and frames.
     private static async ValueTask<object?> NoStoreAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
-        var headers = context.HttpContext.Response.Headers;
+        NoStore(context.HttpContext.Response);
+        return await next(context);
+    }
+
+    /// <summary>Every dashboard answer, the sign-in form included, is kept out of caches and frames.</summary>
+    public static void NoStore(HttpResponse response)
+    {
+        var headers = response.Headers;
         headers.CacheControl = "no-store";
         headers.XContentTypeOptions = "nosniff";
         headers.ContentSecurityPolicy =
             "default-src 'none'; style-src 'unsafe-inline'; form-action 'self'; frame-ancestors 'none'";
-        return await next(context);
     }
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Refused a dashboard sign-in from {Remote}: {Reason} access token")]

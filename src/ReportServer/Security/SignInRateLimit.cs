@@ -20,6 +20,7 @@ public static partial class SignInRateLimit
             var http = context.HttpContext;
             var wait = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retry) ? retry : TimeSpan.FromMinutes(1);
             RefusalLimiter.SetRetryAfter(http, wait);
+            Dashboard.DashboardEndpoints.NoStore(http.Response);
             LogLimited(http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(SignInRateLimit)),
                 http.Connection.RemoteIpAddress);
             await Dashboard.DashboardEndpoints.Html(Dashboard.DashboardPage.Login(TooMany), StatusCodes.Status429TooManyRequests)
