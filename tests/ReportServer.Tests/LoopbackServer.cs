@@ -53,7 +53,9 @@ public sealed class LoopbackServer : IAsyncDisposable
         return new LoopbackServer(app, dataDir, ownDataDir, log);
     }
 
-    public ReportClient Reports() => new(new HttpClient { BaseAddress = BaseAddress });
+    /// <summary>A client that shows each answer as sent: no redirect followed, no cookie kept.</summary>
+    public ReportClient Reports() =>
+        new(new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false }) { BaseAddress = BaseAddress });
 
     public async ValueTask DisposeAsync()
     {

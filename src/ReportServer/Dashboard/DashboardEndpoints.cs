@@ -4,19 +4,17 @@ using ReportServer.Security;
 namespace ReportServer.Dashboard;
 
 /// <summary>The operators' page at "/", behind the same access token: sent as "X-Access-Token", or typed
-/// once into the sign-in form, which leaves an HttpOnly cookie derived from it (never the token itself,
-/// and never in a URL).</summary>
-public static class DashboardEndpoints
+/// once into the sign-in form, which leaves an HttpOnly cookie signed with a key derived from it (never the
+/// token itself, and never in a URL).</summary>
+public static partial class DashboardEndpoints
 {
-    public const string CookieName = "report_session";
-
     public static RouteGroupBuilder Map(IEndpointRouteBuilder app)
     {
         var dashboard = app.MapGroup("").AddEndpointFilter(NoStoreAsync);
         dashboard.MapGet("/", ShowAsync).AddEndpointFilter<DashboardSignInFilter>();
         dashboard.MapGet("/devices.csv", CsvDownloads.DevicesAsync).AddEndpointFilter<DashboardSignInFilter>();
         dashboard.MapGet("/days.csv", CsvDownloads.DaysAsync).AddEndpointFilter<DashboardSignInFilter>();
-        dashboard.MapPost("/login", LoginAsync);
+        dashboard.MapPost("/login", LoginAsync).RequireRateLimiting(SignInRateLimit.Policy);
         dashboard.MapPost("/logout", Logout);
         return dashboard;
     }
@@ -28,30 +26,47 @@ public static class DashboardEndpoints
     }
 
     private static async Task<Results<StatusCodeHttpResult, ContentHttpResult>> LoginAsync(HttpContext http, AccessTokenCheck check,
-        ILogger<AccessTokenCheck> log, CancellationToken cancel)
+        SessionCookie session, RefusalLimiter refusals, ILogger<AccessTokenCheck> log, CancellationToken cancel)
     {
-        var token = http.Request.HasFormContentType ? (await http.Request.ReadFormAsync(cancel))["token"].ToString() : "";
-        if (!check.Matches(token))
+        if (refusals.IsBlocked(http, out var wait))
         {
-            log.LogWarning("Refused a dashboard sign-in from {Remote}: {Reason} access token",
-                http.Connection.RemoteIpAddress, token.Length == 0 ? "no" : "a wrong");
+            RefusalLimiter.SetRetryAfter(http, wait);
+            return Html(DashboardPage.Login(SignInRateLimit.TooMany), StatusCodes.Status429TooManyRequests);
+        }
+        var form = await SignInForm.ReadAsync(http.Request, cancel);
+        if (form.Status != StatusCodes.Status200OK)
+        {
+            LogBadForm(log, http.Connection.RemoteIpAddress, form.Status);
+            return Html(DashboardPage.Login(form.Problem), form.Status);
+        }
+        if (!check.Matches(form.Token))
+        {
+            refusals.Count(http);
+            LogRefused(log, http.Connection.RemoteIpAddress, form.Token.Length == 0 ? "no" : "a wrong");
             return Html(DashboardPage.Login("That is not the access token."), StatusCodes.Status401Unauthorized);
         }
-        http.Response.Cookies.Append(CookieName, check.SessionValue, new CookieOptions
-        {
-            HttpOnly = true,
-            SameSite = SameSiteMode.Lax,
-            Secure = http.Request.IsHttps,
-            Path = "/",
-        });
+        var (value, expires) = session.Issue();
+        var cookie = CookieOptions(http);
+        cookie.Expires = expires;
+        cookie.MaxAge = session.Lifetime;
+        http.Response.Cookies.Append(SessionCookie.Name, value, cookie);
         return SeeOther(http);
     }
 
     private static StatusCodeHttpResult Logout(HttpContext http)
     {
-        http.Response.Cookies.Delete(CookieName, new CookieOptions { Path = "/" });
+        http.Response.Cookies.Delete(SessionCookie.Name, CookieOptions(http));
         return SeeOther(http);
     }
+
+    // Behind a trusted TLS proxy the request counts as HTTPS, and the cookie is then sent over HTTPS only.
+    private static CookieOptions CookieOptions(HttpContext http) => new()
+    {
+        HttpOnly = true,
+        SameSite = SameSiteMode.Lax,
+        Secure = http.Request.IsHttps,
+        Path = "/",
+    };
 
     public static ContentHttpResult Html(string html, int status = StatusCodes.Status200OK) =>
         TypedResults.Content(html, "text/html; charset=utf-8", statusCode: status);
@@ -63,14 +78,25 @@ public static class DashboardEndpoints
         return TypedResults.StatusCode(StatusCodes.Status303SeeOther);
     }
 
-    // Every dashboard answer, the sign-in form included, is kept out of caches and frames.
     private static async ValueTask<object?> NoStoreAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
-        var headers = context.HttpContext.Response.Headers;
+        NoStore(context.HttpContext.Response);
+        return await next(context);
+    }
+
+    /// <summary>Every dashboard answer, the sign-in form included, is kept out of caches and frames.</summary>
+    public static void NoStore(HttpResponse response)
+    {
+        var headers = response.Headers;
         headers.CacheControl = "no-store";
         headers.XContentTypeOptions = "nosniff";
         headers.ContentSecurityPolicy =
             "default-src 'none'; style-src 'unsafe-inline'; form-action 'self'; frame-ancestors 'none'";
-        return await next(context);
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused a dashboard sign-in from {Remote}: {Reason} access token")]
+    private static partial void LogRefused(ILogger log, System.Net.IPAddress? remote, string reason);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Refused a dashboard sign-in from {Remote}: the form was not taken ({Status})")]
+    private static partial void LogBadForm(ILogger log, System.Net.IPAddress? remote, int status);
 }

@@ -6,7 +6,7 @@ namespace ReportServer.Reports;
 
 /// <summary>The two requests the app makes: post one advert report, read a device's tallies. Both sit in
 /// one group, so no request under it can skip the token check.</summary>
-public static class ReportEndpoints
+public static partial class ReportEndpoints
 {
     public const string GroupPath = "/jeecg-boot/ad/zhAd";
     public const string AddPath = GroupPath + "/add";
@@ -24,11 +24,11 @@ public static class ReportEndpoints
         TimeProvider time, DatabaseHealth health, ILogger<AdData> log, CancellationToken cancel)
     {
         var body = await BodyReader.ReadAsync(http.Request, AdDataReader.MaxBodyBytes, cancel);
-        if (body is null)
+        if (body.Bytes is null)
         {
-            return Refuse(http, log, $"the body is larger than {AdDataReader.MaxBodyBytes / 1024} KB");
+            return Refuse(http, log, body.Problem!, body.Status);
         }
-        var read = AdDataReader.Read(body);
+        var read = AdDataReader.Read(body.Bytes);
         if (read.Data is null)
         {
             return Refuse(http, log, read.Error!);
@@ -44,7 +44,12 @@ public static class ReportEndpoints
     private static async Task<JsonHttpResult<DataResult>> ReportAsync(HttpContext http, ReportStore store, ReportCalendar calendar,
         DatabaseHealth health, ILogger<AdData> log, CancellationToken cancel)
     {
-        var deviceId = http.Request.Query["deviceId"].ToString();
+        var given = http.Request.Query["deviceId"];
+        if (given.Count > 1)
+        {
+            return Refuse(http, log, "\"deviceId\" is given more than once");
+        }
+        var deviceId = given.ToString();
         if (string.IsNullOrWhiteSpace(deviceId))
         {
             return Refuse(http, log, "\"deviceId\" is missing or empty");
@@ -58,9 +63,13 @@ public static class ReportEndpoints
         return Answers.Ok(tally, "ok", http);
     }
 
-    private static JsonHttpResult<DataResult> Refuse(HttpContext http, ILogger log, string reason)
+    private static JsonHttpResult<DataResult> Refuse(HttpContext http, ILogger log, string reason,
+        int status = StatusCodes.Status400BadRequest)
     {
-        log.LogInformation("Refused {Method} {Path}: {Reason}", http.Request.Method, http.Request.Path.Value, reason);
-        return Answers.Error(StatusCodes.Status400BadRequest, reason, http);
+        LogRefused(log, http.Request.Method, http.Request.Path.Value, reason);
+        return Answers.Error(status, reason, http);
     }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Refused {Method} {Path}: {Reason}")]
+    private static partial void LogRefused(ILogger log, string method, string? path, string reason);
 }
