@@ -34,11 +34,16 @@ public sealed class DatabaseFaultTests
         Assert.Equal(23, await server.App.Services.GetRequiredService<ReportStore>().CountAsync(default));
         Assert.Equal((8d, 8d, 8d, "Test Phone"), await client.TallyAsync("good-1"));
         Assert.Equal((0d, 0d, 0d, ""), await client.TallyAsync("bad"));
-        var errors = server.Log.Lines.Where(line => line.Level >= LogLevel.Error).Select(line => line.Text).ToList();
-        var error = Assert.Single(errors);
-        Assert.StartsWith("POST /jeecg-boot/ad/zhAd/add: database fault, answered 500", error);
+        // The last write a fault, alone: the database itself is well, so health stays 200.
+        using (var alone = await client.PostAsync(ReportClient.Body("bad", "1.00")))
+        {
+            Assert.Equal(HttpStatusCode.InternalServerError, alone.StatusCode);
+        }
         using var health = await client.Http.GetAsync("/health");
         Assert.Equal(HttpStatusCode.OK, health.StatusCode);
+        var errors = server.Log.Lines.Where(line => line.Level >= LogLevel.Error).Select(line => line.Text).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, error => Assert.StartsWith("POST /jeecg-boot/ad/zhAd/add: database fault, answered 500", error));
         foreach (var answer in answers)
         {
             answer.Dispose();

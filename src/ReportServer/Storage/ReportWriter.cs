@@ -69,7 +69,11 @@ public sealed class ReportWriter(ReportBatchStore batches, DatabaseHealth health
         }
         catch (Exception error)
         {
-            health.WriteFailed();
+            // A fault of one report says nothing about the database; only a busy, away or full one is unhealthy.
+            if (DatabaseErrors.IsTransient(error))
+            {
+                health.WriteFailed();
+            }
             batch.ForEach(report => report.Failed(error));
         }
     }
