@@ -12,7 +12,7 @@ internal static partial class StorageLog
     [LoggerMessage(Level = LogLevel.Error, Message = "The database still fails: {Count} more requests in the last {Seconds:0} s, the last with: {Error}")]
     public static partial void MoreFailures(ILogger log, int count, double seconds, string error);
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "The database answers again; {Count} requests failed while it did not")]
+    [LoggerMessage(Level = LogLevel.Information, Message = "The database answers again (failed requests before: {Count})")]
     public static partial void Recovered(ILogger log, int count);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path}: database fault, answered 500: {Error}")]
