@@ -18,7 +18,11 @@ app.MapPost(ReportEndpoints.AddPath, async (HttpContext http, CancellationToken 
         return Results.StatusCode(StatusCodes.Status401Unauthorized);
     }
     var body = await BodyReader.ReadAsync(http.Request, AdDataReader.MaxBodyBytes, cancel);
-    if (body is null || AdDataReader.Read(body).Data is null)
+    if (body.Bytes is null)
+    {
+        return Results.StatusCode(body.Status);
+    }
+    if (AdDataReader.Read(body.Bytes).Data is null)
     {
         return Results.StatusCode(StatusCodes.Status400BadRequest);
     }
