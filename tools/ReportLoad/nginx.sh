@@ -46,8 +46,9 @@ CS="Host=$PGHOST;Port=$PGPORT;Username=$PGUSER;Password=$PGPASSWORD;Database=$DB
 upstreams=()
 for n in 1 2; do
   port=$(free_port)
+  # nginx on loopback is the one proxy whose forwarded client address the instances believe.
   "$SERVER" --urls "http://127.0.0.1:$port" --ReportServer:AccessToken="$TOKEN" --ReportServer:Postgres="$CS" \
-    >"$WORK/server-$n.log" 2>&1 &
+    --ReportServer:TrustedProxies:0=127.0.0.1 >"$WORK/server-$n.log" 2>&1 &
   PIDS+=($!)
   upstreams+=("127.0.0.1:$port")
 done
