@@ -86,6 +86,38 @@ public sealed class DatabaseFaultTests
         Assert.Single(server.Log.Texts, line => line == "The database answers again (failed requests before: 1)");
     }
 
+    [SkippableFact]
+    public async Task A_batch_failing_in_its_last_totals_leaves_no_report_and_no_total_behind_on_postgresql()
+    {
+        await using var database = await PostgresDatabase.CreateAsync();
+        await using var server = await LoopbackServer.StartAsync(database.ConnectionString);
+        using var client = server.Reports();
+        await client.AddAsync("whole-phone", "1.00");
+        // The fleet's day totals are written after the reports and the device totals of the same batch.
+        await ExecuteAsync(database, """
+            CREATE FUNCTION refuse_broken() RETURNS trigger LANGUAGE plpgsql AS
+            $$ BEGIN IF NEW.app_name = 'Broken' THEN RAISE EXCEPTION 'refused by a test trigger'; END IF; RETURN NEW; END $$;
+            CREATE TRIGGER refuse_broken BEFORE INSERT ON day_total FOR EACH ROW EXECUTE FUNCTION refuse_broken();
+            """);
+
+        using (var refused = await client.PostAsync(ReportClient.Body("broken-phone", "5.00", appName: "Broken")))
+        {
+            Assert.Equal(HttpStatusCode.InternalServerError, refused.StatusCode);
+        }
+
+        Assert.Equal(1, await server.App.Services.GetRequiredService<ReportStore>().CountAsync(default));
+        Assert.Equal((0d, 0d, 0d, ""), await client.TallyAsync("broken-phone"));
+        await using var connection = new NpgsqlConnection(database.ConnectionString);
+        await connection.OpenAsync();
+        await using var left = new NpgsqlCommand(
+            "SELECT (SELECT COUNT(*) FROM device_day_total) + (SELECT COUNT(*) FROM device_month_total) + (SELECT COUNT(*) FROM app_choice)", connection);
+        Assert.Equal(3L, (long)(await left.ExecuteScalarAsync())!);
+        await client.AddAsync("whole-phone", "1.00");
+        Assert.Equal((2d, 2d, 2d, "Test Phone"), await client.TallyAsync("whole-phone"));
+        var error = Assert.Single(server.Log.Lines, line => line.Level >= LogLevel.Error);
+        Assert.StartsWith("POST /jeecg-boot/ad/zhAd/add: database fault, answered 500", error.Text);
+    }
+
     private static async Task ExecuteAsync(PostgresDatabase database, string sql)
     {
         await using var connection = new NpgsqlConnection(database.ConnectionString);
