@@ -103,7 +103,9 @@ public sealed class PreparedRun : IDisposable
             Own(instance);
         }
 
-        Log = Own(Logger.ForApp(paths.StateDir, console: !OperatingSystem.IsWindows() || WindowsConsole.PrintsLog));
+        // The shell's internal lines reach the console only while its debug lines are asked for; a
+        // Windows GUI run without a console keeps them all in the log file.
+        Log = Own(Logger.ForApp(paths.StateDir, consoleInfo: DebugLinesAsked(Options), console: !OperatingSystem.IsWindows() || WindowsConsole.PrintsLog));
         StartupTrace.Mark("log");
 
         // A folder that cannot be written still lets the player play; nothing is saved and the window says so.
@@ -145,4 +147,7 @@ public sealed class PreparedRun : IDisposable
         World.Scenes.Load(scene);
         StartupTrace.Mark("scene");
     }
+
+    private static bool DebugLinesAsked(AppOptions options) =>
+        options.Values.TryGetValue("Ads:Debug", out var text) && bool.TryParse(text.Trim(), out var on) && on;
 }
