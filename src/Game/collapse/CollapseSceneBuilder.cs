@@ -66,15 +66,22 @@ internal static class CollapseSceneBuilder
         UiBuilder.Label(ui, "HintText", "点击两个以上相连的同色方块", new TextStyle(22, new Color(1, 1, 1, 0.65f)),
             UiBuilder.At(new Vector2(0.5f, 0), new Vector2(520, 36), new Vector2(0, BandY + 66)));
 
-        AddStuckNotice(scene, ui, board);
-        AddLevelBanner(scene, ui, board);
+        var stuck = AddStuckNotice(scene, ui, board);
+        var banner = AddLevelBanner(scene, ui, board);
         fit.board = board;
         fit.canvas = canvas;
+        ui.AddComponent<WideLayout>(w =>
+        {
+            w.canvas = canvas;
+            w.boardAspect = () => fit.BoardAspect;
+            w.overBoard.Add(stuck);
+            w.overBoard.Add(banner);
+        });
         return board;
     }
 
     /// <summary>The fading "level complete" band over the middle of the board.</summary>
-    private static void AddLevelBanner(Scene scene, SceneObject ui, CollapseBoard board)
+    private static SceneObject AddLevelBanner(Scene scene, SceneObject ui, CollapseBoard board)
     {
         var band = scene.CreateObject("LevelBanner", ui);
         band.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(440, 110), new Vector2(0, -20)));
@@ -98,10 +105,11 @@ internal static class CollapseSceneBuilder
             b.text = label;
             b.fade = fade;
         });
+        return band;
     }
 
     /// <summary>The notice over the middle of the board for a board with no group left, with its fresh deal.</summary>
-    private static void AddStuckNotice(Scene scene, SceneObject ui, CollapseBoard board)
+    private static SceneObject AddStuckNotice(Scene scene, SceneObject ui, CollapseBoard board)
     {
         var panel = scene.CreateObject("StuckNotice", ui);
         panel.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(460, 220), new Vector2(0, 0)));
@@ -127,6 +135,7 @@ internal static class CollapseSceneBuilder
             n.board = board;
             n.panel = panel;
         });
+        return panel;
     }
 
     /// <summary>A control in the bottom band, <paramref name="x"/> reference pixels right of the middle.</summary>

@@ -118,9 +118,11 @@ public sealed partial class GameController : SingletonComponent<GameController>
 
         if (gemMenu is not null)
         {
-            // In board units, like the board: it stays between the title and the score card.
+            // In board units, like the board: it stays between the title and the score card, or
+            // beside the column, where the board will be, in a wide window.
             var scale = 2 * cameraWidth / 7;
             gemMenu.LocalScale = new Vector3(scale, scale, scale);
+            gemMenu.Position = new Vector3(0, SideBySide.Applies(fittedTo) ? 0 : GameScene.MenuGemHeight, 0);
         }
     }
 

@@ -75,6 +75,12 @@ public static class GameSceneUi
         pause.AddComponent<Engine.Button>().Clicked.AddListener(PauseController.Pause);
         var overlay = MakePauseOverlay(canvas);
         scene.CreateObject("Pause").AddComponent<PauseController>(p => p.overlay = overlay);
+        canvas.AddComponent<WideLayout>(w =>
+        {
+            w.canvas = game.canvas;
+            w.boardAspect = static () => BoardView.WideAspect(GameSceneSettings.BoardWidth, GameSceneSettings.BoardHeight);
+            w.inPlace.Add(overlay);
+        });
 
         // Both screens wait hidden; the first screen change only fades one in.
         main.Owner.SetActive(false);
