@@ -62,8 +62,13 @@ internal static class CollapseSceneBuilder
         ui.AddComponent<UiRect>();
         var band = UiBuilder.Box(ui, "LevelBand", UiBuilder.At(new Vector2(0.5f, 0), new Vector2(320, 84), new Vector2(0, BandY)), LabelBand, 42);
         var label = UiBuilder.Label(band, "LevelText", "", new TextStyle(44));
+        label.Owner.AddComponent<LocalText>(l =>
+        {
+            l.label = label;
+            l.compose = () => board.LevelText;
+        });
         ui.AddComponent<UIManager>(m => m.levelText = label);
-        UiBuilder.Label(ui, "HintText", "点击两个以上相连的同色方块", new TextStyle(22, new Color(1, 1, 1, 0.65f)),
+        UiBuilder.Label(ui, "HintText", TextKey.TapHint, new TextStyle(22, new Color(1, 1, 1, 0.65f)),
             UiBuilder.At(new Vector2(0.5f, 0), new Vector2(520, 36), new Vector2(0, BandY + 66)));
 
         var stuck = AddStuckNotice(scene, ui, board);
@@ -122,12 +127,9 @@ internal static class CollapseSceneBuilder
         });
         var text = scene.CreateObject("StuckText", panel);
         text.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0), new Vector2(440, 60), new Vector2(0, 62)));
-        text.AddComponent<Label>(l =>
-        {
-            l.Text = StuckNotice.Message;
-            l.FontSize = 34;
-        });
-        UiBuilder.Button(panel, "DealButton", StuckNotice.DealCaption, ControlLook,
+        var message = text.AddComponent<Label>(l => l.FontSize = 34);
+        LocalText.Show(message, TextKey.StuckMessage);
+        UiBuilder.Button(panel, "DealButton", TextKey.DealAgain, ControlLook,
             UiBuilder.At(new Vector2(0.5f, 1), new Vector2(236, 80), new Vector2(0, -58)), board.DealAgain);
         panel.SetActive(false);
         scene.CreateObject("Stuck").AddComponent<StuckNotice>(n =>
@@ -139,7 +141,7 @@ internal static class CollapseSceneBuilder
     }
 
     /// <summary>A control in the bottom band, <paramref name="x"/> reference pixels right of the middle.</summary>
-    public static Button AddControl(Scene scene, string name, string caption, float x, Action onClick) =>
+    public static Button AddControl(Scene scene, string name, TextKey caption, float x, Action onClick) =>
         UiBuilder.Button(scene.FindRoot("Canvas")!, name, caption, ControlLook,
             UiBuilder.At(new Vector2(0.5f, 1), new Vector2(236, 80), new Vector2(x, -74)), onClick);
 }

@@ -168,7 +168,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
         state = GameState.Menu;
         HintController.StopCurrentHint();
         HintController.StopHinting();
-        UIController.ShowMsg("Game Over");
+        UIController.ShowMsg(Texts.Get(TextKey.GameOver));
         var d = BoardController.DestroyGems(null, false);
         yield return Waits.Seconds(d + 0.5f);
 
