@@ -1,5 +1,5 @@
-using Engine.Raylib.Text;
 using Raylib_cs;
+using Engine.Raylib.Text;
 
 namespace Desktop.Tests.Fonts;
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Art;
+using System.Numerics;
 using Engine;
 using Utilities;
 
