@@ -62,7 +62,13 @@ public sealed partial class LanguageTests
     [Fact]
     public void TheDataTextsAndThePrefixesComeInTheLanguageChosen()
     {
-        using var app = new AppHost("HomeScene", English());
+        using var app = new AppHost(GameScene.Name, English());
+        for (var combo = 0; combo < GameData.maxCombo; combo++)
+        {
+            var message = GameData.GetComboMessage(combo) ?? "";
+            Assert.False(HasChinese(Texts.FromChinese(message)), $"the combo message \"{message}\" has no English form");
+        }
+
         Assert.Equal("Nice!", Texts.FromChinese("不错！"));
         Assert.Equal("Grade: ", Texts.FromChinese("等级："));
         Assert.Equal("Level 6 complete!", global::Collapse.LevelBanner.MessageFor(6));
