@@ -94,7 +94,13 @@ public sealed partial class SimpleSdkManager
             LocalText.Show(status, isReward ? TextKey.RewardEarned : TextKey.AdSkipped);
         }
 
-        if (panel?.adMessageText is not null)
+        var usable = AdManager.IsUsableEcpm(ecpm);
+        if (!usable)
+        {
+            AdManager.WarnUnusableEcpm(Log, ecpm);
+        }
+
+        if (usable && panel?.adMessageText is not null)
         {
             AdManager.instance?.SaveEcpm(ecpm);
         }
@@ -102,7 +108,7 @@ public sealed partial class SimpleSdkManager
         if (isPost && netManager is not null)
         {
             adData ??= new AdData();
-            adData.ecpm = ecpm.ToString("F2", CultureInfo.InvariantCulture);
+            adData.ecpm = usable ? ecpm.ToString("F2", CultureInfo.InvariantCulture) : "";
             adData.appPlatform = GetAdPlatformName(adchannel);
             adData.adId = adid;
             Log.Info("adData.sonChannel " + adData.sonChannel);
@@ -111,7 +117,7 @@ public sealed partial class SimpleSdkManager
             netManager.SendJSONRequest(adData);
         }
 
-        if (!isTapTap && isShowEcpm && isToast)
+        if (usable && !isTapTap && isShowEcpm && isToast)
         {
             var value = (float)ecpm / 1000;
             AndroidToast.ShowToast(Texts.Format(TextKey.EarningsToast, value.ToString("F2", CultureInfo.InvariantCulture)));
