@@ -53,6 +53,8 @@ public enum TextKey
     TooSoon,
     AdOnItsWay,
     AdLoading,
+    AdvertLoadingWait,
+    ReportFailed,
     EarningsToast,
 
     // The test advert.
