@@ -54,7 +54,6 @@ public enum TextKey
     AdOnItsWay,
     AdLoading,
     AdvertLoadingWait,
-    ReportFailed,
     EarningsToast,
 
     // The test advert.
