@@ -53,6 +53,7 @@ public static class ChineseTexts
         [TextKey.AdOnItsWay] = "请稍等，广告还在路上",
         [TextKey.AdLoading] = "正在加载广告",
         [TextKey.AdvertLoadingWait] = "广告加载中，请稍后",
+        [TextKey.ReportFailed] = "上报失败",
         [TextKey.EarningsToast] = "预计本次获得 {0}米",
 
         [TextKey.TestAdvert] = "测试广告",

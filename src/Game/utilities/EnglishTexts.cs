@@ -53,6 +53,7 @@ public static class EnglishTexts
         [TextKey.AdOnItsWay] = "Please wait, the advert is on its way",
         [TextKey.AdLoading] = "Loading an advert",
         [TextKey.AdvertLoadingWait] = "The advert is loading, please wait",
+        [TextKey.ReportFailed] = "Report failed",
         [TextKey.EarningsToast] = "Estimated earnings: {0}",
 
         [TextKey.TestAdvert] = "Test advert",

@@ -54,6 +54,7 @@ public enum TextKey
     AdOnItsWay,
     AdLoading,
     AdvertLoadingWait,
+    ReportFailed,
     EarningsToast,
 
     // The test advert.
