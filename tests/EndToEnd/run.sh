@@ -142,8 +142,13 @@ clicks() {
   quick "${PANEL_CLOSE[@]}"; sleep 0.6; shot clicks-04-board-after-clicks
   same clicks-02-board clicks-04-board-after-clicks || { echo "clicks: the clicks on the panel changed the board"; fails=1; }
   if grep -q PlayAdToNextLevel "$dir/logs/twinpuzzle.log"; then echo "clicks: a click on the panel skipped a level"; fails=1; fi
-  quick 300 420; sleep 1.5; shot clicks-05-tapped
-  same clicks-04-board-after-clicks clicks-05-tapped && { echo "clicks: an instant click on the board did nothing"; fails=1; }
+  # The deal is random and a lone block takes no tap, so try a few cells far apart until one clears a group.
+  local tapped=0
+  for xy in "300 420" "150 330" "400 560" "250 650" "450 300"; do
+    quick $xy; sleep 1.5; shot clicks-05-tapped
+    same clicks-04-board-after-clicks clicks-05-tapped || { tapped=1; break; }
+  done
+  [ "$tapped" = 1 ] || { echo "clicks: no instant click on the board did anything"; fails=1; }
   # The match-three: its menu brings the panel up once shown; the game's start brings it up again.
   # Close the panel until it stays closed (the menu brings it up again once it has faded in), then start.
   quick "${MATCH3[@]}"; sleep 2
