@@ -7,16 +7,25 @@ namespace App;
 /// <summary>The command line: every option with its help text, merged with the configuration into <see cref="AppOptions"/>.</summary>
 public static class AppCommand
 {
+    // The names the start-up reads before the command line is parsed (EarlyOptions).
+    public const string HeadlessName = "--headless";
+    public const string SceneName = "--scene";
+    public const string FontName = "--font";
+    public const string VersionName = "--version";
+
+    /// <summary>The spellings of the help option the parser takes.</summary>
+    public static readonly string[] HelpNames = ["--help", "-h", "-?", "/?", "/h"];
+
     /// <param name="run">What to do with the options once the command line and configuration are merged.</param>
     public static RootCommand Create(Func<AppOptions, int> run)
     {
-        var scene = new Option<string?>("--scene") { Description = "The first scene to show (by name).", HelpName = "NAME" };
-        var headless = new Option<bool>("--headless") { Description = "Run without a window (needs --frames)." };
+        var scene = new Option<string?>(SceneName) { Description = "The first scene to show (by name).", HelpName = "NAME" };
+        var headless = new Option<bool>(HeadlessName) { Description = "Run without a window (needs --frames)." };
         var frames = new Option<long?>("--frames") { Description = "Stop after N frames and exit 0.", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the window as a PNG file (PATH ends in .png), then exit 0.", HelpName = "PATH" };
         var after = new Option<float?>("--after") { Description = "Seconds of game time before the screenshot (default 0).", HelpName = "SECONDS" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep settings and logs in DIR instead of the per-user folders.", HelpName = "DIR" };
-        var font = new Option<string?>("--font") { Description = "Font file for all text (.ttf, .otf or .ttc with Chinese glyphs).", HelpName = "PATH" };
+        var font = new Option<string?>(FontName) { Description = "Font file for all text (.ttf, .otf or .ttc with Chinese glyphs).", HelpName = "PATH" };
         var package = new Option<string?>("--package") { Description = "The application identifier (package name).", HelpName = "ID" };
         var width = Pixels("--width", $"Window width in pixels (default 540, at least {WindowShell.MinWidth}).");
         var height = Pixels("--height", $"Window height in pixels (default 960, at least {WindowShell.MinHeight}).");

@@ -14,8 +14,6 @@ namespace App;
 /// </summary>
 public static class AppRunner
 {
-    private static readonly string[] NoWindowOptions = ["--headless", "--help", "-h", "-?", "/?", "/h", "--version"];
-
     public static int Run(string[] args)
     {
         StartupTrace.Mark("main");
@@ -29,7 +27,9 @@ public static class AppRunner
         }
         finally
         {
+#pragma warning disable RS0030 // the run is over: the handlers are released after the window has closed
             using var signals = registering.Result;
+#pragma warning restore RS0030
             signals.Finished();
         }
     }
@@ -37,12 +37,12 @@ public static class AppRunner
     private static int Run(string[] args, Task<ExitSignals> signals)
     {
         // Asking the X server costs a connection: only runs that will open a window ask.
-        var noWindow = NamesAny(args, NoWindowOptions);
+        var noWindow = EarlyOptions.SaysNoWindow(args);
         var displayProblem = noWindow ? null : DisplayCheck.Problem();
         var windowed = displayProblem is null && !noWindow;
         // The font lookup needs only the font path; start it now with the one the command line names
         // (most runs name none). If the configuration then asks for another, that one is started instead.
-        var font = windowed ? PreparedFont.Start(FontArgument(args), BundledFont.Path) : null;
+        var font = windowed ? PreparedFont.Start(EarlyOptions.Value(args, AppCommand.FontName), BundledFont.Path) : null;
         // Opening the sound device needs nothing from the configuration, so it need not wait for it.
         var audio = windowed ? Task.Run(() => new RaylibAudio()) : null;
         var preparing = Task.Run(() => Prepare(args, windowed, displayProblem, font, audio));
@@ -64,8 +64,30 @@ public static class AppRunner
             }
         }
 
-        using var run = preparing.Result;
+        PreparedRun run;
+        try
+        {
+#pragma warning disable RS0030 // start-up join, before the first frame: nothing can be drawn without the prepared world
+            run = preparing.Result;
+#pragma warning restore RS0030
+        }
+        catch (AggregateException e)
+        {
+            // Nothing to run: the hidden window goes, and the reason is told rather than thrown.
+            shell?.Dispose();
+            Console.Error.WriteLine($"error: TwinPuzzle could not start: {e.InnerException ?? e}");
+            return ExitCodes.Failed;
+        }
+
         StartupTrace.Mark("prepared (waited for)");
+        // The look-ahead could not tell (the configuration, or an unusual spelling, asked for no window).
+        if (shell is not null && run.Options.Headless)
+        {
+            shell.Dispose();
+            shell = null;
+        }
+
+        using (run)
         using (shell)
         {
             if (run.ExitCode is { } code)
@@ -81,7 +103,9 @@ public static class AppRunner
 
             try
             {
+#pragma warning disable RS0030 // start-up join, before the first frame; the handlers were registered during the window opening
                 return Loop(run, shell, icon, signals.Result);
+#pragma warning restore RS0030
             }
             catch (Exception e)
             {
@@ -91,48 +115,13 @@ public static class AppRunner
         }
     }
 
-    // A plain loop: the main thread is on the way to opening the window and need not load the query library for this.
-    private static bool NamesAny(string[] args, string[] names)
-    {
-        foreach (var arg in args)
-        {
-            if (Array.IndexOf(names, arg) >= 0)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static string? FontArgument(string[] args) => OptionValue(args, "--font");
-
-    // The value of "--name VALUE" or "--name=VALUE", read before the command line is parsed properly.
-    private static string? OptionValue(string[] args, string name)
-    {
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == name && i + 1 < args.Length)
-            {
-                return args[i + 1];
-            }
-
-            if (args[i].StartsWith(name + "=", StringComparison.Ordinal))
-            {
-                return args[i][(name.Length + 1)..];
-            }
-        }
-
-        return null;
-    }
-
     private static PreparedRun Prepare(string[] args, bool windowed, string? displayProblem, PreparedFont? font, Task<RaylibAudio>? audio)
     {
         // A scene named on the command line can have its slow parts made while the command line and
         // the configuration are read; the scene itself is built after them.
         if (windowed)
         {
-            Game.GameScenes.MakeAheadFor(OptionValue(args, "--scene") ?? Game.GameScenes.FirstScene);
+            Game.GameScenes.MakeAheadFor(EarlyOptions.Value(args, AppCommand.SceneName) ?? Game.GameScenes.FirstScene);
         }
 
         AppOptions? options = null;
@@ -233,7 +222,9 @@ public static class AppRunner
             Width = placement.Width,
             Height = placement.Height,
             Placement = placement,
+#pragma warning disable RS0030 // start-up join, before the first frame: the icon is drawn while the window opens
             Icon = icon?.Result,
+#pragma warning restore RS0030
             Title = "TwinPuzzle",
             Shell = shell,
             PreparedFont = run.Font,
@@ -265,7 +256,9 @@ public static class AppRunner
     private static void TraceFirstFrame(IPlatformWindow window, Logger log)
     {
         StartupTrace.Mark("first frame");
+#pragma warning disable RS0030 // the start-up trace compares with the process start time, which is in the device's local time
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+#pragma warning restore RS0030
         log.Info($"first frame after {sinceStart.TotalMilliseconds:F0} ms");
         log.Info($"start-up steps: {StartupTrace.Report(sinceStart.TotalMilliseconds - StartupTrace.SinceMain())}");
         if (window is RaylibWindow desktop)

@@ -70,7 +70,9 @@ public sealed class PreparedRun : IDisposable
     {
         if (audio is not null)
         {
+#pragma warning disable RS0030 // on the preparing worker, not the frame loop: the sound device opened beside it
             Audio = Own(audio.Result);
+#pragma warning restore RS0030
         }
     }
 

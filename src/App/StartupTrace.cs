@@ -8,7 +8,9 @@ namespace App;
 /// </summary>
 internal static class StartupTrace
 {
+#pragma warning disable RS0030 // measures start-up in real time, outside any game clock
     private static readonly long Entered = Stopwatch.GetTimestamp();
+#pragma warning restore RS0030
     private static readonly List<(string Step, double Ms)> Steps = new();
 
     public static void Mark(string step)

@@ -64,7 +64,9 @@ public sealed class RaylibWindow : IPlatformWindow
         }
 
         phases.Mark("audio");
+#pragma warning disable RS0030 // start-up, before the first frame: the window cannot draw text without its font
         var setup = font.Setup.Result;
+#pragma warning restore RS0030
         phases.Mark("font (wait)");
         // None of these stops the app (a built-in or system font stands in), so they are warnings.
         foreach (var message in setup.Messages)

@@ -7,11 +7,15 @@ namespace Engine.Raylib;
 internal sealed class StartupPhases
 {
     private readonly StringBuilder _text = new();
+#pragma warning disable RS0030 // measures start-up in real time, outside any game clock
     private long _last = Stopwatch.GetTimestamp();
+#pragma warning restore RS0030
 
     public void Mark(string phase)
     {
+#pragma warning disable RS0030 // as above
         var now = Stopwatch.GetTimestamp();
+#pragma warning restore RS0030
         if (_text.Length > 0)
         {
             _text.Append(", ");

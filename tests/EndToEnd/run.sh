@@ -1,23 +1,37 @@
 #!/usr/bin/env bash
 # The advert shell in the real window, driven with xdotool under Xvfb against recorder.py, the
 # report-server stand-in on loopback. Screenshots and records go to OUT (default /tmp/twinpuzzle-e2e).
+# Each case checks what the app stored and sent, and the script exits non-zero when one is wrong.
+# It needs a Release build (dotnet build -c Release src/App), Xvfb, xdotool and ImageMagick's import;
+# the port (PORT) and the X display (DISPLAY_NUM, such as :93) are free ones unless given.
 # usage: tests/EndToEnd/run.sh [operator|limit|release|kill|all]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 OUT=${OUT:-/tmp/twinpuzzle-e2e}
 APP=src/App/bin/Release/net10.0/TwinPuzzle
-PORT=${PORT:-18779}
-DISPLAY_NUM=${DISPLAY_NUM:-:93}
+PORT=${PORT:-$(python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')}
 mkdir -p "$OUT"
-export DISPLAY=$DISPLAY_NUM
 TODAY=$(date +%Y%m%d)
 MONTH=$(date +%Y%m)
 pids=()
 cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || :; done; }
 trap cleanup EXIT
 
-Xvfb "$DISPLAY_NUM" -screen 0 1280x1024x24 >/dev/null 2>&1 & pids+=($!)
-sleep 1
+fail() { echo "end-to-end FAILED: $*" >&2; exit 1; }
+check() { [ "$2" = "$3" ] || fail "$1: expected $3, found $2"; }
+
+if [ -n "${DISPLAY_NUM:-}" ]; then
+  Xvfb "$DISPLAY_NUM" -screen 0 1280x1024x24 >/dev/null 2>&1 & pids+=($!)
+  sleep 1
+else
+  # Xvfb picks a free display and writes its number once it accepts connections.
+  rm -f "$OUT/display"
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 3>"$OUT/display" >/dev/null 2>&1 & pids+=($!)
+  for _ in $(seq 50); do [ -s "$OUT/display" ] && break; sleep 0.1; done
+  [ -s "$OUT/display" ] || fail "Xvfb did not start"
+  DISPLAY_NUM=":$(head -1 "$OUT/display")"
+fi
+export DISPLAY=$DISPLAY_NUM
 python3 tests/EndToEnd/recorder.py "$PORT" "$OUT/record.jsonl" & pids+=($!)
 
 APP_PID=""
@@ -40,13 +54,14 @@ stop_app() { kill "$APP_PID" 2>/dev/null || :; wait "$APP_PID" 2>/dev/null || :;
 click() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.15; xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; }
 shot() { import -window "$WID" "$OUT/$1.png"; echo "shot $1"; }
 setting() { python3 -c 'import json,sys; d=json.load(open(sys.argv[1])); v=d.get(sys.argv[2]); print("" if v is None else list(v.values())[0])' "$1/settings.json" "$2"; }
-posts() { grep -c '"POST"' "$OUT/record.jsonl" || :; }
+posts() { if [ -f "$OUT/record.jsonl" ]; then grep -c '"POST"' "$OUT/record.jsonl" || :; else echo 0; fi; }
 
 # Places in the 540 x 960 window (reference layout).
 AD_BUTTON=(270 790); CLOSE=(270 787); SKIP=(450 90); SKIP_LEVEL=(58 96); MATCH3=(142 886); START=(270 700); PLUS120=(270 900)
 
 operator() {
   local dir; dir=$(mktemp -d)
+  local before; before=$(posts)
   start_app "$dir" com.twinpuzzle.studio
   shot op-01-panel
   click "${AD_BUTTON[@]}"; sleep 1; shot op-02-advert
@@ -57,6 +72,9 @@ operator() {
   click "${AD_BUTTON[@]}"; sleep 1; click "${SKIP[@]}"; sleep 1.5; shot op-08-skipped
   stop_app
   echo "operator: day count $(setting "$dir" "PlayAdCount$TODAY"), last eCPM $(setting "$dir" lastEcpmKey), month total $(setting "$dir" MonthTotal), posts $(posts)"
+  # One rewarded advert counts; it and the skipped one are both reported.
+  check "operator day count" "$(setting "$dir" "PlayAdCount$TODAY")" 1
+  check "operator reports" "$(($(posts) - before))" 2
 }
 
 limit() {
@@ -66,6 +84,8 @@ limit() {
   sleep 2.5; click "${AD_BUTTON[@]}"; sleep 6; click "${CLOSE[@]}"; sleep 1.5; shot limit-01-reached
   stop_app
   echo "limit: day count $(setting "$dir" "PlayAdCount$TODAY"), month $(setting "$dir" "PlayAdCount$MONTH")"
+  check "limit day count" "$(setting "$dir" "PlayAdCount$TODAY")" 100
+  check "limit month count" "$(setting "$dir" "PlayAdCount$MONTH")" 121
 }
 
 release() {
@@ -77,6 +97,7 @@ release() {
   click "${PLUS120[@]}"; sleep 1; shot rel-05-advert; sleep 5; click "${CLOSE[@]}"; sleep 1; shot rel-06-plus120
   stop_app
   echo "release: level $(setting "$dir" level)"
+  check "release level after the skip" "$(setting "$dir" level)" 2
 }
 
 # Adverts one after another with no cool-down, the app killed at random moments and started again:

@@ -17,10 +17,20 @@ public sealed class ReportClient(HttpClient http) : IDisposable
         string phoneType = "Test Phone") =>
         new JsonObject
         {
-            ["ecpm"] = ecpm, ["status"] = "success", ["deviceId"] = deviceId, ["adId"] = "unit-1",
-            ["userId"] = "0123456789ABCDEF0123456789ABCDEF", ["channel"] = "Main", ["sonChannel"] = sonChannel,
-            ["appName"] = appName, ["appPlatform"] = "test", ["adType"] = "instenctive_ad", ["phoneBrand"] = "Brand",
-            ["phoneType"] = phoneType, ["ip"] = "127.0.0.1", ["startTime"] = "2026-03-14 12:00:00",
+            ["ecpm"] = ecpm,
+            ["status"] = "success",
+            ["deviceId"] = deviceId,
+            ["adId"] = "unit-1",
+            ["userId"] = "0123456789ABCDEF0123456789ABCDEF",
+            ["channel"] = "Main",
+            ["sonChannel"] = sonChannel,
+            ["appName"] = appName,
+            ["appPlatform"] = "test",
+            ["adType"] = "instenctive_ad",
+            ["phoneBrand"] = "Brand",
+            ["phoneType"] = phoneType,
+            ["ip"] = "127.0.0.1",
+            ["startTime"] = "2026-03-14 12:00:00",
         }.ToJsonString();
 
     public Task<HttpResponseMessage> PostAsync(string body, string? token = ServerFactory.Token)

@@ -14,15 +14,14 @@ internal sealed class Lifecycle
     private static readonly ConcurrentDictionary<Type, bool> HasFrameHookCache = new();
 
     private readonly World _world;
-    private readonly List<Component?> _frameHooks = new(1024);
+    private readonly ListWithHoles<Component> _frameHooks = new(1024, static (c, slot) => c.FrameSlot = slot);
     private readonly List<Component> _toStart = new();
     private readonly List<Component> _batch = new();
-    private int _holes;
     private int _batchDepth;
 
     public Lifecycle(World world) => _world = world;
 
-    public int FrameHookCount => _frameHooks.Count - _holes;
+    public int FrameHookCount => _frameHooks.Count;
 
     /// <summary>Holds creation hooks back until the outermost batch ends, so builders can set fields first.</summary>
     public void BeginBatch() => _batchDepth++;
@@ -112,8 +111,7 @@ internal sealed class Lifecycle
             Call(c, static x => x.InvokeStarted(), "on start");
             if (!c.IsDestroyed && HasFrameHook(c.GetType()))
             {
-                c.FrameSlot = _frameHooks.Count;
-                _frameHooks.Add(c);
+                c.FrameSlot = _frameHooks.Add(c);
             }
         }
 
@@ -122,7 +120,7 @@ internal sealed class Lifecycle
 
     public void RunFrameHooks()
     {
-        var count = _frameHooks.Count;
+        var count = _frameHooks.Length;
         for (var i = 0; i < count; i++)
         {
             var c = _frameHooks[i];
@@ -143,32 +141,11 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Closes the holes that destroyed components left in the frame list.</summary>
-    public void Compact()
-    {
-        if (_holes == 0)
-        {
-            return;
-        }
-
-        var write = 0;
-        for (var read = 0; read < _frameHooks.Count; read++)
-        {
-            var c = _frameHooks[read];
-            if (c is null)
-            {
-                continue;
-            }
-
-            c.FrameSlot = write;
-            _frameHooks[write++] = c;
-        }
-
-        _frameHooks.RemoveRange(write, _frameHooks.Count - write);
-        _holes = 0;
-    }
+    public void Compact() => _frameHooks.Compact();
 
     public void DestroyObject(SceneObject obj, float delay)
     {
+        _world.CheckThread();
         if (obj.IsDestroyed)
         {
             return;
@@ -187,6 +164,7 @@ internal sealed class Lifecycle
 
     public void DestroyComponent(Component c, float delay)
     {
+        _world.CheckThread();
         if (c.IsDestroyed)
         {
             return;
@@ -285,9 +263,8 @@ internal sealed class Lifecycle
 
         if (c.FrameSlot >= 0)
         {
-            _frameHooks[c.FrameSlot] = null;
+            _frameHooks.RemoveAt(c.FrameSlot);
             c.FrameSlot = -1;
-            _holes++;
         }
     }
 

@@ -132,6 +132,7 @@ public sealed class SceneObject
     public T AddComponent<T>(Action<T>? setup) where T : Component, new()
     {
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
+        World.CheckThread();
         var component = new T { Owner = this };
         _components.Add(component);
         setup?.Invoke(component);

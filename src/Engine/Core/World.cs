@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Engine;
@@ -24,6 +25,7 @@ public sealed class World : IDisposable
     private readonly bool _ownsLog;
     private readonly bool _ownsHttp;
     private HttpService? _http;
+    private int _stepThread;
 
     public World(WorldOptions? options = null)
         : this(options, null)
@@ -203,6 +205,7 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds with this frame's device input.</summary>
     public void Step(float realDelta, RawInput input, int screenWidth, int screenHeight)
     {
+        CheckThread(stepping: true);
         Current = this;
         InFrame = true;
         try
@@ -226,6 +229,22 @@ public sealed class World : IDisposable
         Lifecycle.Compact();
         Routines.Compact();
         Settings.Tick(Clock.RealTime);
+    }
+
+    /// <summary>
+    /// Debug builds only: the world may be built on any thread, but once stepped it is stepped and
+    /// changed on that thread alone; other threads hand their work over through <see cref="MainThread"/>.
+    /// </summary>
+    [Conditional("DEBUG")]
+    internal void CheckThread(bool stepping = false)
+    {
+        var here = Environment.CurrentManagedThreadId;
+        var owner = stepping ? Interlocked.CompareExchange(ref _stepThread, here, 0) : Volatile.Read(ref _stepThread);
+        if (owner != 0 && owner != here)
+        {
+            throw new InvalidOperationException(
+                $"The world is stepped on thread {owner} but was {(stepping ? "stepped" : "changed")} on thread {here}; post the work through World.MainThread.");
+        }
     }
 
     internal void ScreenSizeForTests(int width, int height) => ScreenSize = new Vector2(Math.Max(1, width), Math.Max(1, height));

@@ -9,13 +9,12 @@ namespace Engine;
 internal sealed class RoutineRunner
 {
     private readonly World _world;
-    private readonly List<Routine?> _running = new(512);
+    private readonly ListWithHoles<Routine> _running = new(512, static (r, slot) => r.Slot = slot);
     private readonly Stack<List<Routine>> _spareLists = new();
-    private int _holes;
 
     public RoutineRunner(World world) => _world = world;
 
-    public int Count => _running.Count - _holes;
+    public int Count => _running.Count;
 
     public Routine Start(Component owner, IEnumerator<Wait?> steps)
     {
@@ -29,8 +28,7 @@ internal sealed class RoutineRunner
             return routine;
         }
 
-        routine.Slot = _running.Count;
-        _running.Add(routine);
+        routine.Slot = _running.Add(routine);
         var list = owner.OwnRoutines ??= _spareLists.Count > 0 ? _spareLists.Pop() : new List<Routine>(4);
         routine.OwnerSlot = list.Count;
         list.Add(routine);
@@ -57,7 +55,7 @@ internal sealed class RoutineRunner
     public void Resume()
     {
         var clock = _world.Clock;
-        var count = _running.Count;
+        var count = _running.Length;
         for (var i = 0; i < count; i++)
         {
             var routine = _running[i];
@@ -91,37 +89,14 @@ internal sealed class RoutineRunner
         }
     }
 
-    public void Compact()
-    {
-        if (_holes == 0)
-        {
-            return;
-        }
-
-        var write = 0;
-        for (var read = 0; read < _running.Count; read++)
-        {
-            var r = _running[read];
-            if (r is null)
-            {
-                continue;
-            }
-
-            r.Slot = write;
-            _running[write++] = r;
-        }
-
-        _running.RemoveRange(write, _running.Count - write);
-        _holes = 0;
-    }
+    public void Compact() => _running.Compact();
 
     internal void Forget(Routine routine)
     {
         if (routine.Slot >= 0)
         {
-            _running[routine.Slot] = null;
+            _running.RemoveAt(routine.Slot);
             routine.Slot = -1;
-            _holes++;
         }
 
         if (routine.Owner.OwnRoutines is { } list)

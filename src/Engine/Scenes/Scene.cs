@@ -25,6 +25,7 @@ public sealed class Scene
     /// <summary>Creates an object in this scene, as a root or under <paramref name="parent"/>.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
+        World.CheckThread();
         var obj = new SceneObject(World, name, this);
         if (parent is null)
         {

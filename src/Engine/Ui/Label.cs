@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>Text inside the object's rectangle, vertically centred.</summary>
-public sealed class Label : Component
+public sealed class Label : Component, IUiWidget
 {
     public string Text { get; set; } = "";
 
@@ -11,4 +11,12 @@ public sealed class Label : Component
     public Color Color { get; set; } = Color.White;
 
     public TextAlign Align { get; set; } = TextAlign.Center;
+
+    void IUiWidget.OnWalk(in UiWalkStep step)
+    {
+        if (step.Frame is { } frame && Text.Length > 0)
+        {
+            frame.Ui.Add(new UiDraw(UiDrawKind.Text, step.Screen, step.Tinted(Color), Text: Text, FontSize: FontSize * step.Scale * step.TextScale, Align: Align));
+        }
+    }
 }

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>A filled, optionally rounded rectangle, or a sprite stretched over the rectangle.</summary>
-public sealed class Panel : Component
+public sealed class Panel : Component, IUiWidget
 {
     public Color Color { get; set; } = Color.White;
 
@@ -13,4 +13,27 @@ public sealed class Panel : Component
     public float Outline { get; set; }
 
     public Color OutlineColor { get; set; } = Color.Black;
+
+    void IUiWidget.OnWalk(in UiWalkStep step)
+    {
+        if (step.Frame is not { } frame)
+        {
+            return;
+        }
+
+        var color = step.Tinted(Color);
+        if (Sprite is { } sprite)
+        {
+            frame.Ui.Add(new UiDraw(UiDrawKind.Image, step.Screen, color, Texture: sprite.Texture, Source: sprite.Source));
+        }
+        else if (color.A > 0)
+        {
+            frame.Ui.Add(new UiDraw(UiDrawKind.Rect, step.Screen, color, CornerRadius * step.Scale));
+        }
+
+        if (Outline > 0)
+        {
+            frame.Ui.Add(new UiDraw(UiDrawKind.Outline, step.Screen, OutlineColor.WithAlpha(OutlineColor.A * step.Alpha), CornerRadius * step.Scale, FontSize: Outline * step.Scale));
+        }
+    }
 }

@@ -199,37 +199,12 @@ public sealed class UiSystem
             interactable &= fade.Interactable;
         }
 
-        var screen = ToScreen(rect, scale);
+        var step = new UiWalkStep(frame, ToScreen(rect, scale), scale, alpha, textScale, obj.Pose.Tint, interactable, _world.Clock.RealTime, _targets);
         foreach (var c in obj.Components)
         {
-            if (c.IsDestroyed || !c.Enabled)
+            if (!c.IsDestroyed && c.Enabled && c is IUiWidget widget)
             {
-                continue;
-            }
-
-            switch (c)
-            {
-                case Panel p when frame is not null:
-                    DrawPanel(frame, p, screen, scale, alpha, obj.Pose.Tint);
-                    break;
-                case Label l when frame is not null && l.Text.Length > 0:
-                    frame.Ui.Add(new UiDraw(UiDrawKind.Text, screen, Tint(l.Color, obj.Pose.Tint, alpha), Text: l.Text, FontSize: l.FontSize * scale * textScale, Align: l.Align));
-                    break;
-                case TextField t:
-                    if (frame is not null)
-                    {
-                        DrawField(frame, t, screen, scale, alpha);
-                    }
-
-                    if (interactable && alpha > 0)
-                    {
-                        _targets.Add((t, screen));
-                    }
-
-                    break;
-                case Button b when interactable && b.Interactable && alpha > 0:
-                    _targets.Add((b, screen));
-                    break;
+                widget.OnWalk(step);
             }
         }
 
@@ -238,42 +213,6 @@ public sealed class UiSystem
             Walk(child, rect, scale, alpha, textScale, interactable, frame);
         }
     }
-
-    private void DrawField(RenderFrame frame, TextField t, RectF screen, float scale, float alpha)
-    {
-        frame.Ui.Add(new UiDraw(UiDrawKind.Rect, screen, t.Background.WithAlpha(t.Background.A * alpha), 6 * scale));
-        frame.Ui.Add(new UiDraw(UiDrawKind.Outline, screen, (t.IsFocused ? new Color(0.2f, 0.5f, 1f) : new Color(0.6f, 0.6f, 0.6f)).WithAlpha(alpha), 6 * scale, FontSize: (t.IsFocused ? 3 : 1.5f) * scale));
-        var inner = new RectF(screen.X + 10 * scale, screen.Y, Math.Max(0, screen.Width - 20 * scale), screen.Height);
-        var caret = t.IsFocused && ((int)(_world.Clock.RealTime * 2) % 2 == 0) ? "|" : "";
-        if (t.Text.Length == 0 && !t.IsFocused)
-        {
-            frame.Ui.Add(new UiDraw(UiDrawKind.Text, inner, t.PlaceholderColor.WithAlpha(alpha), Text: t.Placeholder, FontSize: t.FontSize * scale, Align: TextAlign.Left));
-        }
-        else
-        {
-            frame.Ui.Add(new UiDraw(UiDrawKind.Text, inner, t.TextColor.WithAlpha(alpha), Text: t.Text + caret, FontSize: t.FontSize * scale, Align: TextAlign.Left));
-        }
-    }
-
-    private static void DrawPanel(RenderFrame frame, Panel p, RectF screen, float scale, float alpha, Color tint)
-    {
-        var color = Tint(p.Color, tint, alpha);
-        if (p.Sprite is { } sprite)
-        {
-            frame.Ui.Add(new UiDraw(UiDrawKind.Image, screen, color, Texture: sprite.Texture, Source: sprite.Source));
-        }
-        else if (color.A > 0)
-        {
-            frame.Ui.Add(new UiDraw(UiDrawKind.Rect, screen, color, p.CornerRadius * scale));
-        }
-
-        if (p.Outline > 0)
-        {
-            frame.Ui.Add(new UiDraw(UiDrawKind.Outline, screen, p.OutlineColor.WithAlpha(p.OutlineColor.A * alpha), p.CornerRadius * scale, FontSize: p.Outline * scale));
-        }
-    }
-
-    private static Color Tint(Color c, Color tint, float alpha) => new(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * alpha);
 
     private static RectF ToScreen(RectF r, float scale) => new(r.X * scale, r.Y * scale, r.Width * scale, r.Height * scale);
 

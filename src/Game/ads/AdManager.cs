@@ -57,6 +57,12 @@ public sealed partial class AdManager : Component
     /// <summary>Adds one closed advert's eCPM to the month and keeps it as the last one.</summary>
     public void SaveEcpm(double ecpm)
     {
+        if (!IsUsableEcpm(ecpm))
+        {
+            WarnUnusableEcpm(Log, ecpm);
+            return;
+        }
+
         lastEcpm = ecpm;
         monthEcpm += ecpm;
         SaveString(lastEcpmKey, Money(lastEcpm));
@@ -71,8 +77,15 @@ public sealed partial class AdManager : Component
         }
     }
 
+    // A value stored before unusable ones were refused reads as 0, so it cannot spoil the rest of the month.
     public double LoadDouble(string key) =>
-        double.TryParse(World.Settings.GetString(key, "0"), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : 0;
+        double.TryParse(World.Settings.GetString(key, "0"), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && IsUsableEcpm(value) ? value : 0;
+
+    /// <summary>An eCPM the ledger and the report take: a finite amount, not below zero.</summary>
+    internal static bool IsUsableEcpm(double ecpm) => double.IsFinite(ecpm) && ecpm >= 0;
+
+    internal static void WarnUnusableEcpm(Logger log, double ecpm) =>
+        log.Warn("The advert's eCPM " + ecpm.ToString(CultureInfo.InvariantCulture) + " is not a usable amount; it is neither counted nor reported.");
 
     public int LoadPlayAdCount() => World.Settings.GetInt(todayPlayAdCountKey ?? "", 0);
 

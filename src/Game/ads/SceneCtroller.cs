@@ -1,5 +1,6 @@
 using Engine;
 using Game;
+using Utilities;
 
 namespace Ads;
 
@@ -18,7 +19,7 @@ public sealed class SceneCtroller : Singleton<SceneCtroller>
     public string gameSceneStr = Match3.GameScene.Name;
 
     /// <summary>True once the shell's scene has been asked for in the running world.</summary>
-    public static bool isLoadSdk => sdkWorld is not null && ReferenceEquals(sdkWorld, World.Current);
+    public static bool isLoadSdk => CurrentWorld.Is(sdkWorld);
 
     public static void LoadSdkScene()
     {

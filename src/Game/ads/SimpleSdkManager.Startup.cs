@@ -93,7 +93,13 @@ public sealed partial class SimpleSdkManager
             status.Text = isReward ? "已完成奖励" : "跳过广告";
         }
 
-        if (panel?.adMessageText is not null)
+        var usable = AdManager.IsUsableEcpm(ecpm);
+        if (!usable)
+        {
+            AdManager.WarnUnusableEcpm(Log, ecpm);
+        }
+
+        if (usable && panel?.adMessageText is not null)
         {
             AdManager.instance?.SaveEcpm(ecpm);
         }
@@ -101,7 +107,7 @@ public sealed partial class SimpleSdkManager
         if (isPost && netManager is not null)
         {
             adData ??= new AdData();
-            adData.ecpm = ecpm.ToString("F2", CultureInfo.InvariantCulture);
+            adData.ecpm = usable ? ecpm.ToString("F2", CultureInfo.InvariantCulture) : "";
             adData.appPlatform = GetAdPlatformName(adchannel);
             adData.adId = adid;
             Log.Info("adData.sonChannel " + adData.sonChannel);
@@ -110,7 +116,7 @@ public sealed partial class SimpleSdkManager
             netManager.SendJSONRequest(adData);
         }
 
-        if (!isTapTap && isShowEcpm && isToast)
+        if (usable && !isTapTap && isShowEcpm && isToast)
         {
             var value = (float)ecpm / 1000;
             AndroidToast.ShowToast("预计本次获得 " + value.ToString("F2", CultureInfo.InvariantCulture) + "米");

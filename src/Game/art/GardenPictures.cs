@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
-using static Art.PictureParts;
 using static Art.Paints;
+using static Art.PictureParts;
 
 namespace Art;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using static Art.PictureParts;
 using static Art.Paints;
+using static Art.PictureParts;
 
 namespace Art;
 

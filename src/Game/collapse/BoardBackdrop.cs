@@ -1,5 +1,5 @@
-using Art;
 using System.Numerics;
+using Art;
 using Engine;
 
 namespace Collapse;

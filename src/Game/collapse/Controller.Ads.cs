@@ -20,16 +20,24 @@ public sealed partial class Controller
     {
         Log.Info("PlayAdToNextLevel");
         var sdk = SimpleSdkManager.instance;
-        if (sdk?.Provider is null)
+        if (sdk is null)
         {
             return;
         }
 
+        // Operator mode grants the level without an advert, so it needs no provider either.
         if (sdk.isVip)
         {
             LevelSuccess();
+            return;
         }
-        else if (sdk.HasRewardAdReady())
+
+        if (sdk.Provider is null)
+        {
+            return;
+        }
+
+        if (sdk.HasRewardAdReady())
         {
             sdk.PlayRewardAd("", OnAdFinish);
         }

@@ -18,6 +18,12 @@ public sealed class NetManager : Component
     public const string ReportPath = "/jeecg-boot/ad/zhAd/report?deviceId=";
     public const string TokenHeader = "X-Access-Token";
 
+    /// <summary>The most kept of a text value in the tallies answer.</summary>
+    public const int MaxTextLength = 256;
+
+    /// <summary>The most logged of an answer.</summary>
+    public const int MaxLoggedLength = 1024;
+
     /// <summary>How long the first report waits for the public address before it goes without one.</summary>
     public float ipTimeout = 5;
 
@@ -31,6 +37,9 @@ public sealed class NetManager : Component
 
     public bool IsReporting => serverUrl.Length > 0;
 
+    /// <summary>Whether the public-address look-up has been started.</summary>
+    internal bool AddressAsked => ipLookup is not null;
+
     /// <summary>
     /// Where the tallies are read, composed on first use: hashing the machine id loads the
     /// cryptography libraries, which a run that never reports should not pay for at start-up.
@@ -43,6 +52,12 @@ public sealed class NetManager : Component
         if (!IsReporting)
         {
             return;
+        }
+
+        // Asked only once a report is made: a run that never reports tells nobody its address.
+        if (ipLookup is null && whatIsMyIpUrl.Length > 0)
+        {
+            ipLookup = World.Http.Get(whatIsMyIpUrl);
         }
 
         StartRoutine(PostJSONRequest(serverUrl + AddPath, adData.Snapshot()));
@@ -69,19 +84,6 @@ public sealed class NetManager : Component
         }
     }
 
-    protected override void OnStarted()
-    {
-        if (!IsReporting)
-        {
-            return;
-        }
-
-        if (whatIsMyIpUrl.Length > 0)
-        {
-            ipLookup = World.Http.Get(whatIsMyIpUrl);
-        }
-    }
-
     private IEnumerator<Wait?> PostJSONRequest(string address, AdData record)
     {
         if (record.ip.Length == 0 && ipLookup is not null)
@@ -102,7 +104,7 @@ public sealed class NetManager : Component
             yield break;
         }
 
-        Log.Info("webRequest Received: " + post.Text);
+        Log.Info("webRequest Received: " + ForLog(post.Text));
         World.Settings.SetString("FinishTime", AdData.Stamp(World));
         World.Settings.Save();
         StartRoutine(GetDataFromServer());
@@ -119,7 +121,7 @@ public sealed class NetManager : Component
         }
 
         ProcessJSONResult(get.Text);
-        Log.Info("webRequest 请求成功" + get.Text);
+        Log.Info("webRequest 请求成功" + ForLog(get.Text));
     }
 
     private void ProcessJSONResult(string json)
@@ -130,15 +132,29 @@ public sealed class NetManager : Component
             return;
         }
 
+        if (!IsCount(result.todayVideo) || !IsCount(result.monthVideo) || !IsCount(result.monthTotal))
+        {
+            Log.Warn("webRequest: the tallies answer holds a count that is negative or out of range; nothing stored");
+            return;
+        }
+
         var settings = World.Settings;
-        settings.SetString("DeviceId", result.deviceId ?? "");
+        settings.SetString("DeviceId", Cut(result.deviceId ?? ""));
         settings.SetFloat("TodayVideo", result.todayVideo);
         settings.SetFloat("MonthVideo", result.monthVideo);
         settings.SetFloat("MonthTotal", result.monthTotal);
-        settings.SetString("PhoneType", result.phoneType ?? "");
+        settings.SetString("PhoneType", Cut(result.phoneType ?? ""));
         settings.Save();
         VipPanel.instance?.UpdateUI();
     }
+
+    private static bool IsCount(float value) => float.IsFinite(value) && value >= 0;
+
+    // A server's answer is outside input: what is kept of it, and logged, stays small.
+    private static string Cut(string text) => text.Length <= MaxTextLength ? text : text[..MaxTextLength];
+
+    private static string ForLog(string text) =>
+        text.Length <= MaxLoggedLength ? text : text[..MaxLoggedLength] + $"… ({text.Length} characters in all)";
 
     private string Setting(string key) => World.Config.TryGetValue(key, out var value) ? value.Trim() : "";
 }

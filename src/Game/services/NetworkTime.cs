@@ -32,6 +32,10 @@ public sealed class NetworkTime
         "asia.pool.ntp.org",
     ];
 
+    private const int HeaderBytes = 48;
+    private const int MaxReplyBytes = 1024;
+    private const int ServerMode = 4;
+
     private static readonly DateTime NtpEpoch = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     private readonly Logger log;
@@ -108,17 +112,13 @@ public sealed class NetworkTime
 
             using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
             await socket.ConnectAsync(new IPEndPoint(addresses[0], port), timeout.Token).ConfigureAwait(false);
-            var request = new byte[48];
+            var request = new byte[HeaderBytes];
             request[0] = 0x1B;
             await socket.SendAsync(request, SocketFlags.None, timeout.Token).ConfigureAwait(false);
-            // Room for more than a reply, so an oversized answer shows as such instead of being cut to size.
-            var reply = new byte[64];
+            // Extension fields and a MAC may follow the 48 bytes of the header; room for them all.
+            var reply = new byte[MaxReplyBytes];
             var received = await socket.ReceiveAsync(reply, SocketFlags.None, timeout.Token).ConfigureAwait(false);
-            if (received != 48)
-            {
-                throw new InvalidDataException($"the reply has {received} bytes instead of 48");
-            }
-
+            CheckReply(reply.AsSpan(0, received));
             return ToLocal(TransmitTime(reply));
         }
         catch (OperationCanceledException)
@@ -133,13 +133,42 @@ public sealed class NetworkTime
         return NoTime;
     }
 
-    /// <summary>The reply's transmit timestamp (bytes 40 to 47, big-endian seconds and fraction since 1900) in UTC.</summary>
+    /// <summary>
+    /// The reply's transmit timestamp (bytes 40 to 47, big-endian seconds and fraction) in UTC. The
+    /// seconds wrap every 2^32: with the top bit clear they count from 2036-02-07 06:28:16, not from
+    /// 1900, so the years 1968 to 2104 read right.
+    /// </summary>
     public static DateTime TransmitTime(ReadOnlySpan<byte> reply)
     {
         ulong seconds = BinaryPrimitives.ReadUInt32BigEndian(reply[40..]);
         ulong fraction = BinaryPrimitives.ReadUInt32BigEndian(reply[44..]);
+        if (seconds < 0x8000_0000UL)
+        {
+            seconds += 0x1_0000_0000UL;
+        }
+
         var milliseconds = seconds * 1000 + fraction * 1000 / 0x1_0000_0000UL;
         return NtpEpoch.AddMilliseconds(milliseconds);
+    }
+
+    /// <summary>A reply is at least a header, comes from a server, and carries a transmit time.</summary>
+    private static void CheckReply(ReadOnlySpan<byte> reply)
+    {
+        if (reply.Length < HeaderBytes)
+        {
+            throw new InvalidDataException($"the reply has {reply.Length} bytes, fewer than {HeaderBytes}");
+        }
+
+        var mode = reply[0] & 0x7;
+        if (mode != ServerMode)
+        {
+            throw new InvalidDataException($"the reply's mode is {mode}, not {ServerMode} (server)");
+        }
+
+        if (BinaryPrimitives.ReadUInt64BigEndian(reply[40..]) == 0)
+        {
+            throw new InvalidDataException("the reply carries no transmit time");
+        }
     }
 
     /// <summary>The low 32 bits with their byte order reversed.</summary>

@@ -5,8 +5,6 @@ namespace Services;
 /// <summary>The OAID library's answer (its IGetter interface); it only logs.</summary>
 public sealed class OaidCallback
 {
-    public const string InterfaceName = "com.github.gzuliyujiang.oaid.IGetter";
-
     private readonly Logger log;
 
     public OaidCallback(Logger log) => this.log = log;

@@ -1,13 +1,10 @@
 using Engine;
+using Utilities;
 
 namespace Services;
 
-/// <summary>
-/// The static "instance" fields of the advert shell answer only for the running world, so a
-/// component of an earlier world (tests make one world after another) is never handed out.
-/// </summary>
+/// <summary>The advert shell's static "instance" fields answer for the running world only (<see cref="CurrentWorld"/>).</summary>
 public static class ShellSlot
 {
-    public static T? Live<T>(T? registered) where T : Component =>
-        registered is not null && ReferenceEquals(registered.Owner.World, World.Current) ? registered : null;
+    public static T? Live<T>(T? registered) where T : Component => CurrentWorld.Live(registered);
 }

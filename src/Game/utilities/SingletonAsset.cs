@@ -21,7 +21,7 @@ public abstract class SingletonAsset<T> : Asset where T : SingletonAsset<T>
         get
         {
             var world = World.Current;
-            if (_instance is null || _instance.IsDestroyed || !ReferenceEquals(foundIn, world))
+            if (_instance is null || _instance.IsDestroyed || !CurrentWorld.Is(foundIn))
             {
                 _instance = world?.Assets.FindFirst<T>();
                 foundIn = world;

@@ -43,7 +43,6 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
         _ins = (T)this;
     }
 
-    // A component of an earlier world (tests make a fresh world each time) counts as gone.
-    private static bool IsLive(T? registered) =>
-        registered is { IsDestroyed: false } && ReferenceEquals(registered.World, World.Current);
+    // A component of an earlier world counts as gone.
+    private static bool IsLive(T? registered) => CurrentWorld.Live(registered) is { IsDestroyed: false };
 }

@@ -1,5 +1,5 @@
-using Raylib_cs;
 using Engine.Raylib.Text;
+using Raylib_cs;
 
 namespace Desktop.Tests.Fonts;
 

@@ -125,4 +125,32 @@ public sealed class UiTests
         var draw = host.LastFrame!.Ui.Single(d => d.Kind == UiDrawKind.Text);
         Assert.Equal(60, draw.FontSize, 3);
     }
+
+    // A widget the walk has never heard of: it draws its mark and takes the pointer where the walk puts it.
+    private sealed class Marker : Component, IUiWidget
+    {
+        public int Walks { get; private set; }
+
+        void IUiWidget.OnWalk(in UiWalkStep step)
+        {
+            Walks++;
+            step.Frame?.Ui.Add(new UiDraw(UiDrawKind.Rect, step.Screen, step.Tinted(new Color(1, 0, 0, 0.5f)), 0));
+        }
+    }
+
+    [Fact]
+    public void ANewWidgetIsWalkedAndDrawnWithItsFadeWithoutTheWalkKnowingIt()
+    {
+        var (host, canvas) = Host();
+        var obj = host.World.CreateObject("Marker", canvas);
+        obj.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(100, 50)));
+        obj.AddComponent<FadeGroup>(f => f.Alpha = 0.5f);
+        var marker = obj.AddComponent<Marker>();
+        host.Step();
+
+        var draw = Assert.Single(host.World.Render().Ui, d => d.Color.R == 1 && d.Color.G == 0);
+        Assert.Equal(marker.GetComponent<UiRect>()!.ScreenRect, draw.Bounds);
+        Assert.Equal(0.25f, draw.Color.A, 3);
+        Assert.True(marker.Walks > 0);
+    }
 }

@@ -6,17 +6,24 @@ namespace Game.Tests.Ads;
 
 public sealed class GameHookTests
 {
-    [Fact]
-    public void InOperatorModeALevelIsSkippedWithoutAnAdvert()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void InOperatorModeALevelIsSkippedWithoutAnAdvert(bool withProvider)
     {
         using var shell = new ShellHost(ShellHost.Studio).Ready();
         var board = shell.Host.Find<global::Collapse.Controller>()!;
         var level = board.level;
+        var provider = shell.Provider;
+        if (!withProvider)
+        {
+            shell.Sdk.adsSdk = null;
+        }
 
         board.PlayAdToNextLevel();
 
         Assert.Equal(level + 1, board.level);
-        Assert.Equal(0, shell.Provider.Shows);
+        Assert.Equal(0, provider.Shows);
         Assert.Contains("PlayAdToNextLevel", shell.Infos);
     }
 
@@ -80,6 +87,31 @@ public sealed class GameHookTests
         Assert.Equal(0, shell.Ads.playAdCount);
         shell.Host.Find<GameController>()!.PlayAd();
         Assert.False(shell.Provider.IsShowing);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnAdvertInTheMatchThreeGameThatIsRefusedOrNeverEndsAddsNoTime(bool closesUnrewarded)
+    {
+        using var shell = new ShellHost(ShellHost.Studio, scene: GameScene.Name).Ready();
+        var game = shell.Host.Find<GameController>()!;
+        game.StartGame();
+        shell.Pass(2);
+        var left = GameController.timeLeft;
+
+        game.PlayAd();
+        Assert.True(shell.Provider.IsShowing);
+        if (closesUnrewarded)
+        {
+            shell.Provider.Close(false);
+        }
+        else
+        {
+            shell.Pass(1);
+        }
+
+        Assert.InRange(GameController.timeLeft, left - 1.1f, left);
     }
 
     [Fact]

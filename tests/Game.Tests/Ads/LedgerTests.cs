@@ -59,4 +59,42 @@ public sealed class LedgerTests
         shell.Ads.ReLoadAdCount();
         Assert.Equal((0, 0, 0.0, "MonthEcpmKey202604"), (shell.Ads.playAdCount, shell.Ads.playAdMonthCount, shell.Ads.monthEcpm, shell.Ads.MonthEcpmKey));
     }
+
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NegativeInfinity)]
+    [InlineData(-5.0)]
+    public void AnEcpmThatIsNoAmountLeavesTheLedgerAsItWasWithOneWarning(double ecpm)
+    {
+        using var shell = new ShellHost(ShellHost.Studio).Ready();
+        shell.Ads.SaveEcpm(12.5);
+        shell.Log.Clear();
+
+        shell.Provider.Ready = true;
+        shell.Ads.PlayVideoAd();
+        shell.Provider.Close(true, ecpm);
+        shell.Ads.SaveEcpm(ecpm.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        shell.Ads.ReLoadAdCount();
+
+        Assert.Equal(("12.50", "12.50"), (shell.Settings.GetString("lastEcpmKey"), shell.Settings.GetString("MonthEcpmKey202603")));
+        Assert.Equal((12.5, 12.5), (shell.Ads.lastEcpm, shell.Ads.monthEcpm));
+        Assert.Equal(1, shell.Ads.playAdCount);
+        Assert.Equal(2, shell.Log.TextsOf(LogLevel.Warn).Count(l => l.Contains("not a usable amount")));
+    }
+
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-3.00")]
+    public void AnUnusableStoredEcpmReadsAsNothing(string stored)
+    {
+        using var shell = new ShellHost(ShellHost.Studio);
+        shell.Settings.SetString("MonthEcpmKey202603", stored);
+        shell.Ads.ReLoadAdCount();
+
+        shell.Ads.SaveEcpm(2);
+
+        Assert.Equal("2.00", shell.Settings.GetString("MonthEcpmKey202603"));
+    }
 }

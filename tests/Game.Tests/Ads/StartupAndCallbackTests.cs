@@ -95,6 +95,18 @@ public sealed class StartupAndCallbackTests
     }
 
     [Fact]
+    public void WithNoChannelStoredTheFirstReportStartsFromTheFallbackAndTheSecondFromTheConfiguredName()
+    {
+        using var shell = new ShellHost(ShellHost.Operator, new() { ["Report:BaseUrl"] = "http://127.0.0.1:9" }, tolerateErrors: true).Ready();
+
+        shell.Sdk.OnAdsCloseCallBack(false, 2, 9, "a");
+        shell.Sdk.OnAdsCloseCallBack(true, 3, 9, "b");
+
+        var lines = shell.Infos.Where(l => l.StartsWith("adData.sonChannel ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["adData.sonChannel Default", "adData.sonChannel operator"], lines);
+    }
+
+    [Fact]
     public void TheShellsEditorValuesComeFromTheConfiguration()
     {
         using var shell = new ShellHost(ShellHost.Studio, new() { ["Ads:CoolDownSeconds"] = "5", ["Ads:EcpmToast"] = "true", ["Ads:Debug"] = "True" }, desktopProvider: true);

@@ -47,6 +47,10 @@ public sealed class WatchFlowTests
         Assert.False(shell.Settings.HasKey("PlayAdCount20260310"));
         Assert.Equal("00:01:30", shell.Status);
         Assert.Equal("4.00", shell.Settings.GetString("lastEcpmKey"));
+        Assert.InRange(SaveTime.LoadTime(), 89, 90);
+        shell.Provider.Ready = true;
+        shell.Ads.PlayVideoAd();
+        Assert.False(shell.Provider.IsShowing);
     }
 
     [Fact]

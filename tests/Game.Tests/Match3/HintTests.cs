@@ -15,7 +15,8 @@ public sealed class HintTests
         using var game = new Match3Host(catalogue: TestCatalogue.Inert());
         game.Settle(TwoPartners);
 
-        game.Host.StepSeconds(GameSceneSettings.HintDelay - 0.1f);
+        // Thirty seconds as the player meets them, not whatever the setting holds.
+        game.Host.StepSeconds(30 - 0.1f);
         Assert.False(HintController.isShowing);
         game.Host.StepSeconds(0.2f);
 

@@ -33,6 +33,12 @@ public sealed class ResolutionTests
             ["FFFFFX", "FFFFFF", "FFFFFF", "FFXFFF", "FFFFFF", "FFFFFF"],
             (2, 2, 3, 2), 55, "五"
         },
+        {
+            // The partner's line counts first, so the counter stands at 1 when the blender sets it to 5.
+            "a blender after its partner's line",
+            ["FFFFFX", "FFFFFF", "FFFFFF", "MMXMFF", "FFFFFF", "FFFFFF"],
+            (3, 2, 2, 2), 70, "五"
+        },
     };
 
     [Theory]
@@ -170,5 +176,64 @@ public sealed class ResolutionTests
         Assert.Equal(2, BoardController.matchCounter);
         game.Host.StepSeconds(GameSceneSettings.HintDelay + 1);
         Assert.False(HintController.isShowing);
+    }
+
+    [Fact]
+    public void TheNewGemsOfAColumnLandOneAfterAnotherOneFallTimeApart()
+    {
+        using var game = new Match3Host(catalogue: TestCatalogue.Inert());
+        game.Settle("FFFFFX", "FFFFFF", "FFFFFF", "FMFFFF", "MFFFFF", "MFFFFF");
+        var before = game.World.FindAll<BaseGem>().ToHashSet();
+        before.RemoveWhere(g => g.Owner.Parent?.Name != "Board");
+        var made = new List<BaseGem>();
+        var landed = new Dictionary<BaseGem, double>();
+        double? madeAt = null;
+
+        game.Drag(1, 2, 0, 2);
+        for (var frame = 0; frame < 600 && (madeAt is null || landed.Count < made.Count); frame++)
+        {
+            game.Host.Step();
+            if (madeAt is null && game.World.FindAll<BaseGem>().Where(g => g.Owner.Parent?.Name == "Board" && !before.Contains(g)).ToList() is { Count: > 0 } fresh)
+            {
+                (made, madeAt) = (fresh, game.Host.Clock.Time);
+            }
+
+            foreach (var gem in made.Where(g => !landed.ContainsKey(g) && g.Owner.Position == BoardController.GetWorldPosition(g.position)))
+            {
+                landed[gem] = game.Host.Clock.Time - madeAt!.Value;
+            }
+        }
+
+        // From the top down: the first falls at once, each lower one when the one above it has landed.
+        var fall = 1 / GameSceneSettings.FallSpeed;
+        Assert.Equal([5, 4, 3], made.OrderBy(g => landed[g]).Select(g => g.position.Y));
+        Assert.All(made, g => Assert.True(g.position.X == 0, "a new gem outside the cleared column"));
+        var times = made.Select(g => landed[g]).Order().ToList();
+        for (var k = 0; k < times.Count; k++)
+        {
+            Assert.InRange(times[k], (k + 1) * fall - 0.02, (k + 1) * fall + 0.02);
+        }
+    }
+
+    [Fact]
+    public void EveryShuffledGemArrivesFourFallTimesAfterTheShuffle()
+    {
+        using var game = new Match3Host(catalogue: TestCatalogue.Inert());
+        game.Settle("FFFFFX", "FFFFFF", "FFMFFF", "FFFFFF", "FFFFMF", "MFFFFF");
+        var board = game.World.FindFirst<BoardController>()!;
+        var cells = game.World.FindAll<BaseGem>().Where(g => g.Owner.Parent?.Name == "Board").ToDictionary(g => g, g => g.position);
+
+        board.StartRoutine(board.ShuffleBoard());
+        Assert.True(game.Host.StepUntil(() => cells.Any(c => c.Key.position != c.Value), 60), "no shuffle");
+        var shuffledAt = game.Host.Clock.Time;
+        var moving = cells.Keys.Where(g => g.Owner.Position != BoardController.GetWorldPosition(g.position)).ToList();
+        Assert.NotEmpty(moving);
+
+        var arrive = 4 / GameSceneSettings.FallSpeed;
+        game.Host.StepSeconds(arrive - 0.03f);
+        Assert.All(moving, g => Assert.NotEqual(BoardController.GetWorldPosition(g.position), g.Owner.Position));
+        game.Host.StepSeconds(0.05f);
+        Assert.All(moving, g => Assert.Equal(BoardController.GetWorldPosition(g.position), g.Owner.Position));
+        Assert.InRange(game.Host.Clock.Time - shuffledAt, arrive, arrive + 0.06);
     }
 }

@@ -91,6 +91,7 @@ public sealed class TouchTests
         { "exactly three quarters of a cell", new Vector2(0, 0.75f), false },
         { "just past it, up", new Vector2(0, 0.76f), true },
         { "as far across as up goes up", new Vector2(0.8f, 0.8f), true },
+        { "more across than up goes across", new Vector2(0.85f, 0.8f), true },
         { "off the board's left edge", new Vector2(-0.9f, 0), false },
     };
 
@@ -112,6 +113,19 @@ public sealed class TouchTests
 
         Assert.True(swaps == BoardController.updatingBoard, what);
         Assert.Equal(swaps ? "swap" : null, SoundController.Effects.Clip?.Name);
+        // A tie drawn in pixels is no tie in world units; the gesture's own test below takes exact ties.
+        if (swaps && MathF.Abs(by.X) != MathF.Abs(by.Y))
+        {
+            // The gem sets out towards the neighbour the drag names: across only when strictly more across than up.
+            var across = MathF.Abs(by.X) > MathF.Abs(by.Y);
+            var target = across
+                ? BoardController.GetWorldPosition(by.X >= 0 ? 1 : -1, 0)
+                : BoardController.GetWorldPosition(0, by.Y >= 0 ? 1 : -1);
+            game.Host.Step(3);
+            var at = gem.Owner.Position;
+            Assert.True(Vector3.Distance(at, target) < Vector3.Distance(from, target), what);
+            Assert.Equal(across ? from.Y : from.X, across ? at.Y : at.X);
+        }
         if (by.X == by.Y && swaps)
         {
             game.StepUntilAtRest();
@@ -125,6 +139,30 @@ public sealed class TouchTests
         game.Host.PointerUp();
         game.Host.Step();
         Assert.Null(Held());
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 2, 3)]
+    [InlineData(-1f, 1f, 2, 3)]
+    [InlineData(1f, -1f, 2, 1)]
+    [InlineData(-1f, -1f, 2, 1)]
+    [InlineData(1.01f, 1f, 3, 2)]
+    [InlineData(-1f, 0.99f, 1, 2)]
+    public void ADragExactlyAsFarAcrossAsUpGoesToTheVerticalNeighbour(float dx, float dy, int toX, int toY)
+    {
+        using var game = new Match3Host(catalogue: TestCatalogue.Inert());
+        game.Settle("FFFFFX", "FFFFFF", "FFFFFF", "FFFFFF", "FFFFFF", "FMFFFF");
+        var gem = game.Gem(2, 2);
+        var from = gem.Owner.Position;
+        var target = BoardController.GetWorldPosition(toX, toY);
+
+        TouchController.touchPosition = from + new Vector3(dx, dy, 0);
+        gem.TouchDrag();
+        game.Host.Step(3);
+
+        var at = gem.Owner.Position;
+        Assert.True(Vector3.Distance(at, target) < Vector3.Distance(from, target), $"the gem went to {at}, not towards {target}");
+        Assert.Equal(toX == 2 ? from.X : from.Y, toX == 2 ? at.X : at.Y);
     }
 
     private static ITouchable? Held() =>

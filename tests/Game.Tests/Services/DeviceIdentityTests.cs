@@ -1,3 +1,6 @@
+using System.Net;
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
 using Engine;
 using Services;
 
@@ -47,10 +50,22 @@ public sealed class DeviceIdentityTests
     [Fact]
     public void AddressesAndInterfacesComeFromTheSystem()
     {
-        Assert.NotNull(DeviceTool.GetLocalIp(AddressType.IPv4));
-        var named = DeviceTool.GetMACList(System.Net.NetworkInformation.OperationalStatus.Up, true)
-            .Concat(DeviceTool.GetMACList(System.Net.NetworkInformation.OperationalStatus.Unknown, true));
+        // Every machine has at least its loopback interface, so these lists are never empty here.
+        var nics = NetworkInterface.GetAllNetworkInterfaces();
+        Assert.NotEmpty(nics);
+        var states = Enum.GetValues<OperationalStatus>();
+        var named = states.SelectMany(state => DeviceTool.GetMACList(state, true)).ToList();
+        var bare = states.SelectMany(state => DeviceTool.GetMACList(state, false)).ToList();
+
         Assert.All(named, entry => Assert.Matches(@"^[0-9A-F]{12}\(.+\)$", entry));
+        Assert.Equal(nics.Select(n => n.Name).Order(), named.Select(entry => entry[13..^1]).Order());
+        Assert.Equal(named.Select(entry => entry[..12]), bare);
+        var up = nics.Where(n => n.OperationalStatus == OperationalStatus.Up).Select(n => n.Name).Order();
+        Assert.Equal(up, DeviceTool.GetMACList(OperationalStatus.Up, true).Select(entry => entry[13..^1]).Order());
+
+        var ip = DeviceTool.GetLocalIp(AddressType.IPv4);
+        Assert.True(IPAddress.TryParse(ip, out var address) && address.AddressFamily == AddressFamily.InterNetwork, $"\"{ip}\" is no IPv4 address");
+        Assert.Contains(address, nics.SelectMany(n => n.GetIPProperties().UnicastAddresses).Select(a => a.Address));
     }
 
     [Fact]

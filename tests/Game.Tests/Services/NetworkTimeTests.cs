@@ -25,16 +25,69 @@ public sealed class NetworkTimeTests
     }
 
     [Theory]
-    [InlineData(20)]
-    [InlineData(60)]
-    public async Task AReplyOfTheWrongSizeYieldsNoTime(int size)
+    [InlineData(20, false)]
+    [InlineData(47, false)]
+    [InlineData(48, true)]
+    [InlineData(60, true)]
+    [InlineData(120, true)]
+    public async Task AReplyIsAtLeastAHeaderAndMayCarryMoreAfterIt(int size, bool taken)
     {
-        using var server = new UdpTimeResponder(_ => UdpTimeResponder.Reply(To2024, 0).Concat(new byte[16]).Take(size).ToArray());
+        // Past the header: an extension field's filler, then a key id and a digest as a MAC would be.
+        using var server = new UdpTimeResponder(_ => UdpTimeResponder.Reply(To2024, 0).Concat(Enumerable.Repeat((byte)0xA5, 100)).Take(size).ToArray());
 
         var time = await Client(server.Address).GetNetworkTimeAsync(server.Address, 2000);
 
-        Assert.Equal(NetworkTime.NoTime, time);
-        Assert.Contains(_log.TextsOf(LogLevel.Info), line => line.StartsWith("获取网络时间失败: ", StringComparison.Ordinal));
+        Assert.Equal(taken ? new DateTime(2024, 1, 1) : NetworkTime.NoTime, time);
+        Assert.Equal(taken ? 0 : 1, _log.TextsOf(LogLevel.Info).Count(line => line.StartsWith("获取网络时间失败: ", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(0x1B, To2024, 0u, "mode is 3")] // an echo of the client's own request
+    [InlineData(0x1D, To2024, 0u, "mode is 5")] // a broadcast
+    [InlineData(0x24, To2024, 0u, "")] // version 4, server: taken
+    [InlineData(0x1C, 0u, 0u, "no transmit time")]
+    public async Task OnlyAServersReplyWithATransmitTimeIsTaken(byte first, uint seconds, uint fraction, string refusal)
+    {
+        using var server = new UdpTimeResponder(_ =>
+        {
+            var reply = UdpTimeResponder.Reply(seconds, fraction);
+            reply[0] = first;
+            return reply;
+        });
+
+        var time = await Client(server.Address).GetNetworkTimeAsync(server.Address, 2000);
+
+        Assert.Equal(refusal.Length == 0 ? new DateTime(2024, 1, 1) : NetworkTime.NoTime, time);
+        if (refusal.Length > 0)
+        {
+            Assert.Contains(_log.TextsOf(LogLevel.Info), line => line.StartsWith("获取网络时间失败: ", StringComparison.Ordinal) && line.Contains(refusal));
+        }
+    }
+
+    [Theory]
+    [InlineData(0x8000_0000u, "1968-01-20 03:14:08")]
+    [InlineData(To2024, "2024-01-01 00:00:00")]
+    [InlineData(0xFFFF_FFFFu, "2036-02-07 06:28:15")]
+    [InlineData(1u, "2036-02-07 06:28:17")]
+    [InlineData(0x7FFF_FFFFu, "2104-02-26 09:42:23")]
+    public void TheTransmitSecondsAreReadInTheEraTheyMostLikelyMean(uint seconds, string utc)
+    {
+        var time = NetworkTime.TransmitTime(UdpTimeResponder.Reply(seconds, 0));
+
+        Assert.Equal(utc, time.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(DateTimeKind.Utc, time.Kind);
+    }
+
+    [Fact]
+    public async Task TheServersTimeIsGivenInTheDevicesZone()
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 3, 10, 12, 0, 0, TimeSpan.Zero));
+        clock.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8"));
+        using var server = new UdpTimeResponder(_ => UdpTimeResponder.Reply(To2024, 1u << 31));
+        var client = new NetworkTime([server.Address], new Logger(_log), clock, 2000);
+
+        Assert.Equal(new DateTime(2024, 1, 1, 8, 0, 0, 500), await client.GetNetworkTimeAsync(server.Address, 2000));
+        Assert.Equal(new DateTime(2024, 1, 1, 8, 0, 0, 500), await client.GetNetworkTimePoolAsync());
     }
 
     [Fact]

@@ -56,6 +56,28 @@ public sealed class ReportClientTests
     }
 
     [Fact]
+    public void OnADeviceEightHoursAheadOfUtcEveryDateAndTimeIsTheDevicesOwn()
+    {
+        using var server = new RecordingHttpServer(r => (200, r.Method == "POST" ? "ok" : Tallies));
+        using var shell = Operator(server);
+        shell.Clock.SetLocalTimeZone(TimeZoneInfo.CreateCustomTimeZone("UTC+8", TimeSpan.FromHours(8), "UTC+8", "UTC+8"));
+        // Still March in UTC, already the first of April on the device.
+        shell.Clock.SetUtcNow(new DateTimeOffset(2026, 3, 31, 18, 0, 0, TimeSpan.Zero));
+
+        WatchOne(shell, reward: true, ecpm: 6, channel: 22);
+        shell.StepUntilPeer(() => shell.Infos.Any(l => l.StartsWith("webRequest 请求成功", StringComparison.Ordinal)));
+
+        Assert.Equal((1, 1), (shell.Settings.GetInt("PlayAdCount20260401"), shell.Settings.GetInt("PlayAdCount202604")));
+        Assert.Equal("MonthEcpmKey202604", shell.Ads.MonthEcpmKey);
+        Assert.False(shell.Settings.HasKey("PlayAdCount20260331"));
+        Assert.Equal("20260401020130", shell.Settings.GetString("SavedTime"));
+        var post = server.Requests.First(r => r.Method == "POST");
+        Assert.Equal("2026-04-01 02:00:00", JsonDocument.Parse(post.Body).RootElement.GetProperty("startTime").GetString());
+        Assert.Equal("2026-04-01 02:00:00", shell.Settings.GetString("FinishTime"));
+        Assert.Equal("完成时间：\n2026-04-01 02:00:00", shell.Panel.finishTimeText!.Text);
+    }
+
+    [Fact]
     public void AFailedReportIsLoggedAndNeitherStoresATimeNorFetches()
     {
         using var server = new RecordingHttpServer(_ => (500, "down"));
@@ -89,6 +111,58 @@ public sealed class ReportClientTests
         Assert.Equal(stored ? 2f : 0f, shell.Settings.GetFloat("MonthVideo"));
         Assert.Equal(stored ? "今日视频：1" : "今日视频：7", shell.Panel.adCountText!.Text);
         Assert.Equal(stored ? 0 : 1, shell.Log.TextsOf(LogLevel.Warn).Count(l => l.Contains("nothing stored")));
+    }
+
+    [Theory]
+    [InlineData(200, """{"result":{"deviceId":"new","todayVideo":1e308,"monthVideo":2,"monthTotal":5,"phoneType":"new"}}""")]
+    [InlineData(200, """{"result":{"deviceId":"new","todayVideo":-5,"monthVideo":2,"monthTotal":5,"phoneType":"new"}}""")]
+    [InlineData(200, """{"result":{"deviceId":"new","todayVideo":1,"monthVideo":2,"monthTotal":-0.5,"phoneType":"new"}}""")]
+    [InlineData(500, Tallies)]
+    [InlineData(404, "")]
+    public void ARefusedOrFailedTalliesAnswerLeavesTheStoredTotalsAsTheyWere(int status, string answer)
+    {
+        using var server = new RecordingHttpServer(r => r.Method == "POST" ? (200, "ok") : (status, answer));
+        using var shell = Operator(server);
+        var before = new Dictionary<string, string> { ["DeviceId"] = "old", ["PhoneType"] = "old phone" };
+        foreach (var (key, value) in before)
+        {
+            shell.Settings.SetString(key, value);
+        }
+
+        (float today, float month, float total) kept = (7, 30, 9.5f);
+        shell.Settings.SetFloat("TodayVideo", kept.today);
+        shell.Settings.SetFloat("MonthVideo", kept.month);
+        shell.Settings.SetFloat("MonthTotal", kept.total);
+
+        var errors = shell.Host.ExpectErrors(() =>
+        {
+            WatchOne(shell, reward: true, ecpm: 2, channel: 13);
+            shell.StepUntilPeer(() => shell.Log.Lines.Any(l => l.Text.StartsWith("webRequest 请求成功", StringComparison.Ordinal) || l.Text.Contains("nothing stored") || l.Level == LogLevel.Error));
+        });
+
+        Assert.Equal(kept, (shell.Settings.GetFloat("TodayVideo"), shell.Settings.GetFloat("MonthVideo"), shell.Settings.GetFloat("MonthTotal")));
+        Assert.All(before, pair => Assert.Equal(pair.Value, shell.Settings.GetString(pair.Key)));
+        Assert.Equal("今日视频：7", shell.Panel.adCountText!.Text);
+        Assert.Equal(status == 200 ? 0 : 1, errors.Count);
+        Assert.Equal(status == 200 ? 1 : 0, shell.Log.TextsOf(LogLevel.Warn).Count(l => l.Contains("nothing stored")));
+    }
+
+    [Fact]
+    public void AHugeAnswerIsKeptAndLoggedOnlyInPart()
+    {
+        var huge = new string('x', 200_000);
+        var answer = "{\"result\":{\"deviceId\":\"" + huge + "\",\"todayVideo\":3,\"monthVideo\":4,\"monthTotal\":5,\"phoneType\":\"" + huge + "\"}}";
+        using var server = new RecordingHttpServer(r => (200, r.Method == "POST" ? huge : answer));
+        using var shell = Operator(server);
+
+        WatchOne(shell, reward: true, ecpm: 2, channel: 13);
+        shell.StepUntilPeer(() => shell.Infos.Any(l => l.StartsWith("webRequest 请求成功", StringComparison.Ordinal)));
+
+        Assert.Equal(new string('x', NetManager.MaxTextLength), shell.Settings.GetString("PhoneType"));
+        Assert.Equal(new string('x', NetManager.MaxTextLength), shell.Settings.GetString("DeviceId"));
+        Assert.Equal(3f, shell.Settings.GetFloat("TodayVideo"));
+        Assert.All(shell.Log.Lines, l => Assert.True(l.Text.Length < 2 * NetManager.MaxLoggedLength, $"a log line of {l.Text.Length} characters"));
+        Assert.Contains(shell.Infos, l => l.StartsWith("webRequest Received: ", StringComparison.Ordinal) && l.EndsWith("(200000 characters in all)", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -139,6 +213,46 @@ public sealed class ReportClientTests
         shell.StepUntilPeer(() => server.Requests.Any(r => r.Method == "POST"));
         var post = server.Requests.Single(r => r.Method == "POST");
         Assert.Equal(sent, JsonDocument.Parse(post.Body).RootElement.GetProperty("ip").GetString());
+    }
+
+    [Fact]
+    public void AnEcpmThatIsNoAmountIsReportedEmpty()
+    {
+        using var server = new RecordingHttpServer(r => (200, r.Method == "POST" ? "ok" : Tallies));
+        using var shell = Operator(server);
+
+        WatchOne(shell, reward: true, ecpm: double.PositiveInfinity, channel: 22);
+        shell.StepUntilPeer(() => server.Requests.Any(r => r.Method == "POST"));
+
+        var post = server.Requests.First(r => r.Method == "POST");
+        Assert.Equal("", JsonDocument.Parse(post.Body).RootElement.GetProperty("ecpm").GetString());
+        Assert.Single(shell.Log.TextsOf(LogLevel.Warn), l => l.Contains("not a usable amount"));
+    }
+
+    [Theory]
+    [InlineData(ShellHost.Release)]
+    [InlineData(ShellHost.Operator)]
+    public void ThePublicAddressIsAskedForOnlyWhenAReportIsMade(string package)
+    {
+        using var server = new RecordingHttpServer(r => (200, r.PathAndQuery == "/ip" ? "203.0.113.9" : r.Method == "POST" ? "ok" : Tallies));
+        using var shell = new ShellHost(package, new()
+        {
+            ["Report:BaseUrl"] = server.BaseUrl,
+            ["Report:AccessToken"] = Token,
+            ["Report:WhatIsMyIpUrl"] = server.BaseUrl + "/ip",
+        });
+        shell.Ready();
+        shell.Pass(5);
+
+        var client = shell.Host.Find<NetManager>()!;
+        Assert.False(client.AddressAsked);
+        if (package == ShellHost.Operator)
+        {
+            WatchOne(shell, reward: true, ecpm: 1, channel: 8);
+            Assert.True(client.AddressAsked);
+            shell.StepUntilPeer(() => server.Requests.Any(r => r.Method == "POST"));
+            Assert.Single(server.Requests, r => r.PathAndQuery == "/ip");
+        }
     }
 
     [Fact]
