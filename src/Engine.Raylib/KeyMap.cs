@@ -35,6 +35,19 @@ internal static class KeyMap
         _ => null,
     };
 
+    /// <summary>Undo and redo: Ctrl+Z or Backspace, and Ctrl+Y or Ctrl+Shift+Z.</summary>
+    public static GameKey? ShortcutFor(KeyboardKey key, bool ctrlHeld, bool shiftHeld) => key switch
+    {
+        KeyboardKey.Backspace => GameKey.Undo,
+        KeyboardKey.Z when ctrlHeld => shiftHeld ? GameKey.Redo : GameKey.Undo,
+        KeyboardKey.Y when ctrlHeld => GameKey.Redo,
+        _ => null,
+    };
+
+    public static bool IsCtrl(KeyboardKey key) => key is KeyboardKey.LeftControl or KeyboardKey.RightControl;
+
+    public static bool IsShift(KeyboardKey key) => key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+
     /// <summary>Keys that repeat while held (the cursor keys), on top of their first press.</summary>
     public static readonly KeyboardKey[] Repeating = [KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right];
 }

@@ -149,9 +149,18 @@ public sealed class RaylibWindow : IPlatformWindow
         input.WindowFocused = Rl.IsWindowFocused();
         input.WindowMinimised = Rl.IsWindowMinimized();
 
-        // The key queue keeps presses that were released within the same frame (fast typists, xdotool).
+        // The key queue keeps presses that were released within the same frame (fast typists, xdotool);
+        // a Ctrl or Shift pressed earlier in the queue counts for the keys after it.
+        var (ctrl, shift) = ShortcutModifiers.Read();
         for (var key = (KeyboardKey)Rl.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Rl.GetKeyPressed())
         {
+            ctrl |= KeyMap.IsCtrl(key);
+            shift |= KeyMap.IsShift(key);
+            if (KeyMap.ShortcutFor(key, ctrl, shift) is { } shortcut)
+            {
+                input.Pressed.Add(shortcut);
+            }
+
             if (KeyMap.IsFullscreenToggle(key, input.AltHeld))
             {
                 _control.ToggleFullscreen();
@@ -178,6 +187,9 @@ public sealed class RaylibWindow : IPlatformWindow
         }
 
         _control.Update(input.WindowFocused, input.WindowMinimised);
+
+        // A pad's presses change what is drawn, so they need no redraw of their own (a stick that jitters would force one each frame).
+        input.Gamepad = GamepadReader.Read();
 
         AddRepeat(input, KeyboardKey.Backspace, EditKey.Backspace);
         AddRepeat(input, KeyboardKey.Delete, EditKey.Delete);

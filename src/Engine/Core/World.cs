@@ -213,7 +213,7 @@ public sealed class World : IDisposable
             ScreenSize = new Vector2(Math.Max(1, screenWidth), Math.Max(1, screenHeight));
             Clock.Advance(realDelta);
             MainThread.Drain(_onPostedError);
-            Input.Update(input);
+            Input.Update(input, Clock.RealDeltaTime);
             Ui.HandleInput();
             Lifecycle.RunStarts();
             Lifecycle.RunFrameHooks();

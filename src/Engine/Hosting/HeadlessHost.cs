@@ -172,6 +172,28 @@ public sealed class HeadlessHost : IDisposable
         _window.Next.AltHeld = false;
     }
 
+    /// <summary>The gamepad as the next frames read it, until changed again (<see cref="GamepadState.Absent"/> unplugs it).</summary>
+    public void SetGamepad(GamepadState pad) => _window.Next.Gamepad = pad;
+
+    /// <summary>
+    /// Presses gamepad buttons for one frame and lets go in the next, on a pad that is plugged in
+    /// (one plugged in here is first read at rest, as a real pad's first frame is).
+    /// </summary>
+    public void PadTap(PadButton buttons)
+    {
+        if (!_window.Next.Gamepad.Connected)
+        {
+            SetGamepad(new GamepadState(true, PadButton.None, default));
+            Step();
+        }
+
+        var rest = _window.Next.Gamepad;
+        SetGamepad(rest with { Held = rest.Held | buttons });
+        Step();
+        SetGamepad(rest);
+        Step();
+    }
+
     /// <summary>The window's focus from the next frame on, until changed again.</summary>
     public void SetFocus(bool focused, bool minimised = false)
     {

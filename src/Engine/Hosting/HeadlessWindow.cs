@@ -48,6 +48,7 @@ public sealed class HeadlessWindow : IPlatformWindow
         input.WindowFocused = Next.WindowFocused;
         input.WindowMinimised = Next.WindowMinimised;
         input.Touches = Next.Touches;
+        input.Gamepad = Next.Gamepad;
         Next.ClearEvents();
         Next.Touches = null;
     }

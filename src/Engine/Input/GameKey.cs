@@ -12,4 +12,10 @@ public enum GameKey
     Escape,
     M,
     P,
+
+    /// <summary>Take back the last move (Ctrl+Z, Backspace, a gamepad's left shoulder).</summary>
+    Undo,
+
+    /// <summary>Play again the move last taken back (Ctrl+Y, Ctrl+Shift+Z, a gamepad's right shoulder).</summary>
+    Redo,
 }

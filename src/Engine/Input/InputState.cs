@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly List<string> _typed = new();
     private readonly List<EditKey> _keys = new();
     private readonly List<GameKey> _pressed = new();
+    private readonly GamepadKeys _gamepad = new();
     private Vector2 _lastPointer;
     private bool _mouseTouchLive;
 
@@ -51,6 +52,9 @@ public sealed class InputState
 
     public bool AltHeld { get; private set; }
 
+    /// <summary>A gamepad is plugged in; its buttons arrive in <see cref="Pressed"/> as the keys they stand for.</summary>
+    public bool GamepadConnected => _gamepad.Connected;
+
     public bool WindowFocused { get; private set; } = true;
 
     public bool WindowMinimised { get; private set; }
@@ -62,7 +66,7 @@ public sealed class InputState
 
     public Touch GetTouch(int index) => _touches[index];
 
-    internal void Update(RawInput raw)
+    internal void Update(RawInput raw, float realDelta = 0)
     {
         PointerPosition = raw.PointerPosition;
         PointerInWindow = raw.PointerInWindow;
@@ -75,6 +79,7 @@ public sealed class InputState
         _keys.AddRange(raw.Keys);
         _pressed.Clear();
         _pressed.AddRange(raw.Pressed);
+        _gamepad.Read(raw.Gamepad, realDelta, _pressed);
         AltHeld = raw.AltHeld;
         WindowFocused = raw.WindowFocused;
         WindowMinimised = raw.WindowMinimised;

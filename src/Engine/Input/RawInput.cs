@@ -42,6 +42,9 @@ public sealed class RawInput
 
     public bool WindowMinimised { get; set; }
 
+    /// <summary>The first gamepad plugged in (a state, kept between frames).</summary>
+    public GamepadState Gamepad { get; set; }
+
     /// <summary>Real touches for this frame; null lets the mouse stand in for one finger.</summary>
     public List<Touch>? Touches { get; set; }
 

@@ -39,14 +39,28 @@ public abstract partial class CollapseBoard
     /// <summary>Plays a tap at a world point, as a press of the pointer there would.</summary>
     internal void TapAt(Vector3 world)
     {
-        if (!TryGetCell(world, out var row, out var col) || KindAt(row, col) is not { } sprite)
+        if (TryGetCell(world, out var row, out var col))
+        {
+            PlayTap(row, col, replaying: false);
+        }
+    }
+
+    private void PlayTap(int row, int col, bool replaying)
+    {
+        if (KindAt(row, col) is not { } sprite)
         {
             return;
         }
 
         isMoving = true;
         tapsTaken++;
-        RemoveConnectedBlocks(row, col, sprite);
+        var before = new BoardSnapshot(blocks);
+        if (RemoveConnectedBlocks(row, col, sprite))
+        {
+            // Kept before the count: a tap that wins deals afresh, and the fresh deal forgets it again.
+            RememberTap(before, row, col, replaying);
+        }
+
         UpdateRemainingBlocks();
         StartRoutine(MoveBlocksDown(tapsTaken));
     }
@@ -122,12 +136,13 @@ public abstract partial class CollapseBoard
         }
     }
 
-    private void RemoveConnectedBlocks(int startX, int startY, Sprite targetSprite)
+    /// <summary>Removes the group at the start cell; false when it is a single block and stays.</summary>
+    private bool RemoveConnectedBlocks(int startX, int startY, Sprite targetSprite)
     {
         CollectGroup(startX, startY, targetSprite, group);
         if (group.Count < 2)
         {
-            return;
+            return false;
         }
 
         foreach (var (r, c) in group)
@@ -137,5 +152,6 @@ public abstract partial class CollapseBoard
         }
 
         Revision++;
+        return true;
     }
 }

@@ -83,6 +83,7 @@ public abstract partial class CollapseBoard : Component
 
     private void InitializeBoard()
     {
+        ForgetTaps();
         ClearAllBlocks();
         blocks = new Block?[rows, cols];
         for (var r = 0; r < rows; r++)
@@ -101,6 +102,7 @@ public abstract partial class CollapseBoard : Component
     /// 'A' is palette entry 0, 'B' entry 1 and so on, '.' an empty cell.</summary>
     internal void DealLayout(params string[] layout)
     {
+        ForgetTaps();
         ClearAllBlocks();
         rows = layout.Length;
         cols = layout.Max(line => line.Length);
@@ -147,6 +149,12 @@ public abstract partial class CollapseBoard : Component
 
     private void UpdateRemainingBlocks()
     {
+        CountRemaining();
+        CheckLevelSuccess();
+    }
+
+    private void CountRemaining()
+    {
         remainingSprites.Clear();
         remainingBlocks = 0;
         for (var r = 0; r < rows; r++)
@@ -160,8 +168,6 @@ public abstract partial class CollapseBoard : Component
                 }
             }
         }
-
-        CheckLevelSuccess();
     }
 
     private void AddKind(Sprite? sprite)

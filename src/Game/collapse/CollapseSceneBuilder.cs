@@ -15,6 +15,9 @@ internal static class CollapseSceneBuilder
     /// <summary>Reference pixels from the top to the level band's middle; the band's row starts below the speaker in the corner.</summary>
     internal const float BandY = 96;
 
+    /// <summary>Reference pixels across the level band.</summary>
+    internal const float BandWidth = 320;
+
     private static readonly Color LabelBand = new(1, 1, 1, 0.10f);
     private static readonly ButtonStyle ControlLook = new(new Color(0.30f, 0.50f, 0.95f), 40, new TextStyle(32));
 
@@ -60,9 +63,15 @@ internal static class CollapseSceneBuilder
         var ui = scene.CreateObject("Canvas");
         var canvas = ui.AddComponent<Canvas>();
         ui.AddComponent<UiRect>();
-        var band = UiBuilder.Box(ui, "LevelBand", UiBuilder.At(new Vector2(0.5f, 0), new Vector2(320, 84), new Vector2(0, BandY)), LabelBand, 42);
+        var band = UiBuilder.Box(ui, "LevelBand", UiBuilder.At(new Vector2(0.5f, 0), new Vector2(BandWidth, 84), new Vector2(0, BandY)), LabelBand, 42);
         var label = UiBuilder.Label(band, "LevelText", "", new TextStyle(44));
         ui.AddComponent<UIManager>(m => m.levelText = label);
+        AddUndoControls(scene, band, board);
+        band.AddComponent<LevelLabelFit>(f =>
+        {
+            f.label = label;
+            f.width = BandWidth - 2 * (UndoInset + UndoSize / 2 + 4);
+        });
         UiBuilder.Label(ui, "HintText", "点击两个以上相连的同色方块", new TextStyle(22, new Color(1, 1, 1, 0.65f)),
             UiBuilder.At(new Vector2(0.5f, 0), new Vector2(520, 36), new Vector2(0, BandY + 66)));
 
@@ -71,6 +80,27 @@ internal static class CollapseSceneBuilder
         fit.board = board;
         fit.canvas = canvas;
         return board;
+    }
+
+    /// <summary>Reference pixels across the undo and redo controls, and from the band's ends to their middles.</summary>
+    internal const float UndoSize = 48;
+    internal const float UndoInset = 30;
+
+    /// <summary>Undo at the level band's left end, redo at its right; they move with the band.</summary>
+    private static void AddUndoControls(Scene scene, SceneObject band, CollapseBoard board)
+    {
+        var controls = scene.CreateObject("Undo").AddComponent<UndoControls>(u => u.board = board);
+        controls.undoButton = IconButton(band, "UndoButton", UndoArt.Undo, 0, UndoInset, controls.Undo);
+        controls.redoButton = IconButton(band, "RedoButton", UndoArt.Redo, 1, -UndoInset, controls.Redo);
+    }
+
+    private static Button IconButton(SceneObject parent, string name, Sprite icon, float anchorX, float x, Action onClick)
+    {
+        var obj = UiBuilder.Rect(parent, name, UiBuilder.At(new Vector2(anchorX, 0.5f), new Vector2(UndoSize), new Vector2(x, 0)));
+        obj.AddComponent<Panel>(p => p.Sprite = icon);
+        var button = obj.AddComponent<Button>();
+        button.Clicked.AddListener(onClick);
+        return button;
     }
 
     /// <summary>The fading "level complete" band over the middle of the board.</summary>

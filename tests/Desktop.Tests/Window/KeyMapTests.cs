@@ -30,4 +30,18 @@ public sealed class KeyMapTests
     [InlineData(KeyboardKey.A, null)]
     [InlineData(KeyboardKey.F11, null)]
     public void TheGamesSeeTheseKeys(KeyboardKey key, GameKey? expected) => Assert.Equal(expected, KeyMap.GameKeyFor(key));
+
+    [Theory]
+    [InlineData(KeyboardKey.Z, true, false, GameKey.Undo)]
+    [InlineData(KeyboardKey.Backspace, false, false, GameKey.Undo)]
+    [InlineData(KeyboardKey.Backspace, true, true, GameKey.Undo)]
+    [InlineData(KeyboardKey.Y, true, false, GameKey.Redo)]
+    [InlineData(KeyboardKey.Y, true, true, GameKey.Redo)]
+    [InlineData(KeyboardKey.Z, true, true, GameKey.Redo)]
+    [InlineData(KeyboardKey.Z, false, false, null)]
+    [InlineData(KeyboardKey.Z, false, true, null)]
+    [InlineData(KeyboardKey.Y, false, false, null)]
+    [InlineData(KeyboardKey.LeftControl, true, false, null)]
+    public void UndoIsCtrlZOrBackspaceAndRedoCtrlYOrCtrlShiftZ(KeyboardKey key, bool ctrl, bool shift, GameKey? expected) =>
+        Assert.Equal(expected, KeyMap.ShortcutFor(key, ctrl, shift));
 }

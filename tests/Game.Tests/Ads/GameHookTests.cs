@@ -73,6 +73,29 @@ public sealed class GameHookTests
     }
 
     [Fact]
+    public void UnderTheOpenPanelTheUndoKeysAreThePanelsNotTheBoards()
+    {
+        using var shell = new ShellHost(ShellHost.Studio).Ready();
+        var board = shell.Host.Find<global::Collapse.Controller>()!;
+        shell.Panel.Owner.SetActive(false);
+        board.DealLayout("AAB", "BAB");
+        board.TapAt(new System.Numerics.Vector3(1, 0, 0));
+        Assert.True(shell.Host.StepUntil(() => !board.IsMoving, 600));
+        Assert.True(board.CanUndo);
+
+        board.ShowVipPanel();
+        shell.Host.Step();
+        shell.Host.Tap(GameKey.Undo);
+        Assert.True(board.CanUndo);
+
+        shell.Panel.Owner.SetActive(false);
+        shell.Host.Step();
+        shell.Host.Tap(GameKey.Undo);
+        Assert.False(board.CanUndo);
+        Assert.Same(board.blockSprites[0].Sprite, board.KindAt(0, 1));
+    }
+
+    [Fact]
     public void AnAdvertInTheMatchThreeGameAddsTwoMinutes()
     {
         using var shell = new ShellHost(ShellHost.Studio, scene: GameScene.Name).Ready();
