@@ -188,13 +188,13 @@ public static class AppRunner
         if (signals.Received is { } signal)
         {
             // Settings and the log are flushed as the run is disposed, exactly as when the window closes.
-            run.Log.Info($"Stopping on {signal}: saving settings and closing.");
+            run.Log.Tell($"Stopping on {signal}: saving settings and closing.");
             return ExitCodes.Ok;
         }
 
         if (options.ScreenshotPath is not null)
         {
-            run.Log.Info($"screenshot saved to {Path.GetFullPath(options.ScreenshotPath)}");
+            run.Log.Tell($"screenshot saved to {Path.GetFullPath(options.ScreenshotPath)}");
         }
 
         if (desktop is not null)
@@ -236,7 +236,7 @@ public static class AppRunner
     // One line that says whether every character shown had a glyph; CI reads it.
     private static void ReportGlyphs(RaylibWindow window, Logger log)
     {
-        log.Info($"glyphs missing: {window.MissingGlyphs} (font: {window.FontDescription})");
+        log.Tell($"glyphs missing: {window.MissingGlyphs} (font: {window.FontDescription})");
         if (window.MissingGlyphs > 0)
         {
             log.Error($"The font has no glyph for: {window.MissingGlyphSample}");
@@ -259,7 +259,7 @@ public static class AppRunner
 #pragma warning disable RS0030 // the start-up trace compares with the process start time, which is in the device's local time
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
 #pragma warning restore RS0030
-        log.Info($"first frame after {sinceStart.TotalMilliseconds:F0} ms");
+        log.Tell($"first frame after {sinceStart.TotalMilliseconds:F0} ms");
         log.Info($"start-up steps: {StartupTrace.Report(sinceStart.TotalMilliseconds - StartupTrace.SinceMain())}");
         if (window is RaylibWindow desktop)
         {

@@ -103,7 +103,8 @@ public sealed class PreparedRun : IDisposable
             Own(instance);
         }
 
-        Log = Own(Logger.ForApp(paths.StateDir));
+        // The shell's internal lines reach the console only while its debug lines are asked for.
+        Log = Own(Logger.ForApp(paths.StateDir, consoleInfo: DebugLinesAsked(Options)));
         StartupTrace.Mark("log");
 
         // A folder that cannot be written still lets the player play; nothing is saved and the window says so.
@@ -145,4 +146,7 @@ public sealed class PreparedRun : IDisposable
         World.Scenes.Load(scene);
         StartupTrace.Mark("scene");
     }
+
+    private static bool DebugLinesAsked(AppOptions options) =>
+        options.Values.TryGetValue("Ads:Debug", out var text) && bool.TryParse(text.Trim(), out var on) && on;
 }

@@ -31,6 +31,10 @@ public sealed class RaylibWindow : IPlatformWindow
     private System.Numerics.Vector2 _lastPointer;
     private bool _lastInWindow = true;
     private double _lastDrawn = double.NegativeInfinity;
+    private readonly Task<MouseButtonEvents.Addresses?> _buttonLookup = Task.Run(MouseButtonEvents.Locate);
+    private bool _buttonsCounted;
+    private bool _buttonsReported;
+    private readonly PointerPresence _pointer = new();
     private double _lastPresented;
 
     public RaylibWindow(RaylibWindowOptions? options = null)
@@ -132,11 +136,13 @@ public sealed class RaylibWindow : IPlatformWindow
         input.ClearEvents();
         input.PointerPosition = Rl.GetMousePosition();
         input.PrimaryHeld = Rl.IsMouseButtonDown(MouseButton.Left);
-        input.PrimaryPressed = Rl.IsMouseButtonPressed(MouseButton.Left);
-        input.PrimaryReleased = Rl.IsMouseButtonReleased(MouseButton.Left);
+        var (pressed, released) = CountedButtonEvents();
+        input.PrimaryPressed = Rl.IsMouseButtonPressed(MouseButton.Left) || pressed;
+        input.PrimaryReleased = Rl.IsMouseButtonReleased(MouseButton.Left) || released;
 
-        // A drag that leaves the window still follows the pointer.
-        input.PointerInWindow = Rl.IsCursorOnScreen() || input.PrimaryHeld;
+        // A drag that leaves the window still follows the pointer; one never moved since start is not there yet.
+        var seen = _pointer.Update(input.PointerPosition, input.PrimaryHeld || input.PrimaryPressed, Rl.GetTime());
+        input.PointerInWindow = (seen && Rl.IsCursorOnScreen()) || input.PrimaryHeld;
         for (var cp = Rl.GetCharPressed(); cp != 0; cp = Rl.GetCharPressed())
         {
             if (cp >= 32 && cp != 127 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF))
@@ -334,6 +340,27 @@ public sealed class RaylibWindow : IPlatformWindow
     {
         var rate = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
         return rate is >= 30 and <= 480 ? rate : 60;
+    }
+
+    // Presses and releases kept from the window's events since the last frame, once the wrap is on.
+    private (bool Pressed, bool Released) CountedButtonEvents()
+    {
+        if (!_buttonLookup.IsCompleted)
+        {
+            return (false, false);
+        }
+
+#pragma warning disable RS0030 // read only once the look-up has completed: nothing waits
+        var counted = _buttonLookup.IsCompletedSuccessfully && _buttonLookup.Result is { } at && MouseButtonEvents.Install(at);
+#pragma warning restore RS0030
+        if (counted != _buttonsCounted || !_buttonsReported)
+        {
+            _buttonsReported = true;
+            Info(counted ? "Mouse clicks are kept from the window's events." : "Mouse clicks come from the polled button state only (a click within one frame can be missed).");
+        }
+
+        _buttonsCounted = counted;
+        return counted ? MouseButtonEvents.Take() : (false, false);
     }
 
     private static void AddRepeat(RawInput input, KeyboardKey key, EditKey edit)

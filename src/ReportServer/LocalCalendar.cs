@@ -9,5 +9,8 @@ public readonly record struct LocalCalendar(DateOnly Date)
 
     public static LocalCalendar Today(TimeProvider time) => new(DateOnly.FromDateTime(time.GetLocalNow().DateTime));
 
+    public static LocalCalendar At(DateTimeOffset utc, TimeZoneInfo zone) =>
+        new(DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(utc, zone).DateTime));
+
     public static int DayNumber(DateOnly date) => new LocalCalendar(date).Day;
 }

@@ -1,3 +1,5 @@
+using System.ComponentModel.DataAnnotations;
+
 namespace ReportServer;
 
 /// <summary>The server's settings, section "ReportServer" of appsettings.json, the environment
@@ -23,10 +25,33 @@ public sealed class ReportServerOptions
     public string Postgres { get; set; } = "";
 
     /// <summary>How long a SQLite writer waits for another process's lock before failing.</summary>
+    [Range(0, 600_000)]
     public int BusyTimeoutMs { get; set; } = 5000;
 
+    /// <summary>The IANA time zone whose calendar days and months the tallies follow; empty means the
+    /// machine's own zone.</summary>
+    public string TimeZone { get; set; } = "";
+
     /// <summary>How long a stopping server lets in-flight requests finish.</summary>
+    [Range(0, 3600)]
     public int ShutdownSeconds { get; set; } = 15;
+
+    /// <summary>How long a dashboard sign-in lasts; the cookie carries its own signed end.</summary>
+    [Range(1, 24 * 366)]
+    public int SessionHours { get; set; } = 12;
+
+    /// <summary>Sign-in attempts one client address may make per minute.</summary>
+    [Range(1, 1_000_000)]
+    public int SignInsPerMinute { get; set; } = 10;
+
+    /// <summary>Refused tokens (401s) one client address may earn per minute before it is answered
+    /// 429 without its token being looked at.</summary>
+    [Range(1, 1_000_000)]
+    public int RefusalsPerMinute { get; set; } = 20;
+
+    /// <summary>Addresses or networks (such as "127.0.0.1" or "10.0.0.0/8") of the reverse proxies whose
+    /// X-Forwarded-For and X-Forwarded-Proto are believed; empty believes no one.</summary>
+    public string[] TrustedProxies { get; set; } = [];
 
     public string ResolveSqlitePath()
     {

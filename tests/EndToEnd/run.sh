@@ -4,7 +4,7 @@
 # Each case checks what the app stored and sent, and the script exits non-zero when one is wrong.
 # It needs a Release build (dotnet build -c Release src/App), Xvfb, xdotool and ImageMagick's import;
 # the port (PORT) and the X display (DISPLAY_NUM, such as :93) are free ones unless given.
-# usage: tests/EndToEnd/run.sh [operator|limit|release|kill|all]
+# usage: tests/EndToEnd/run.sh [operator|limit|release|kill|clicks|all]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 OUT=${OUT:-/tmp/twinpuzzle-e2e}
@@ -56,8 +56,8 @@ shot() { import -window "$WID" "$OUT/$1.png"; echo "shot $1"; }
 setting() { python3 -c 'import json,sys; d=json.load(open(sys.argv[1])); v=d.get(sys.argv[2]); print("" if v is None else list(v.values())[0])' "$1/settings.json" "$2"; }
 posts() { if [ -f "$OUT/record.jsonl" ]; then grep -c '"POST"' "$OUT/record.jsonl" || :; else echo 0; fi; }
 
-# Places in the 540 x 960 window (reference layout).
-AD_BUTTON=(270 790); CLOSE=(270 787); SKIP=(450 90); SKIP_LEVEL=(58 96); MATCH3=(142 886); START=(270 700); PLUS120=(270 900)
+# Places in the 540 x 960 window (reference layout); in operator mode the panel is shorter (no eCPM rows).
+AD_BUTTON=(270 790); OP_AD_BUTTON=(270 744); PANEL_CLOSE=(480 138); CLOSE=(270 787); SKIP=(450 90); SKIP_LEVEL=(58 96); MATCH3=(142 886); START=(270 700); PLUS120=(270 900)
 
 operator() {
   local dir; dir=$(mktemp -d)
@@ -81,7 +81,7 @@ limit() {
   local dir; dir=$(mktemp -d)
   printf '{"PlayAdCount%s":{"int":99},"PlayAdCount%s":{"int":120}}' "$TODAY" "$MONTH" >"$dir/settings.json"
   start_app "$dir" com.twinpuzzle.operator
-  sleep 2.5; click "${AD_BUTTON[@]}"; sleep 6; click "${CLOSE[@]}"; sleep 1.5; shot limit-01-reached
+  sleep 2.5; click "${OP_AD_BUTTON[@]}"; sleep 6; click "${CLOSE[@]}"; sleep 1.5; shot limit-01-reached
   stop_app
   echo "limit: day count $(setting "$dir" "PlayAdCount$TODAY"), month $(setting "$dir" "PlayAdCount$MONTH")"
   check "limit day count" "$(setting "$dir" "PlayAdCount$TODAY")" 100
@@ -127,10 +127,45 @@ PY
   done
 }
 
+# Instant clicks (press and release within one frame, as a touchpad's tap) in operator mode: clicks on the
+# open panel change nothing below it, every control answers, and the match-three clock holds under the panel.
+quick() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.15; xdotool click 1; }
+same() { [ "$(compare -metric AE "$OUT/$1.png" "$OUT/$2.png" null: 2>&1 || :)" = 0 ]; }
+clicks() {
+  local dir fails=0; dir=$(mktemp -d)
+  start_app "$dir" com.twinpuzzle.operator
+  shot clicks-01-panel
+  quick "${PANEL_CLOSE[@]}"; sleep 0.6; shot clicks-02-board
+  quick 482 96; sleep 0.6; shot clicks-03-panel-again
+  # The panel's header over "看广告跳关", its figures and button over the board, its foot over the top of "三消游戏".
+  for xy in "58 125" "270 300" "100 400" "430 600" "200 700" "120 849"; do quick $xy; sleep 0.4; done
+  quick "${PANEL_CLOSE[@]}"; sleep 0.6; shot clicks-04-board-after-clicks
+  same clicks-02-board clicks-04-board-after-clicks || { echo "clicks: the clicks on the panel changed the board"; fails=1; }
+  if grep -q PlayAdToNextLevel "$dir/logs/twinpuzzle.log"; then echo "clicks: a click on the panel skipped a level"; fails=1; fi
+  quick 300 420; sleep 1.5; shot clicks-05-tapped
+  same clicks-04-board-after-clicks clicks-05-tapped && { echo "clicks: an instant click on the board did nothing"; fails=1; }
+  # The match-three: its menu brings the panel up once shown; the game's start brings it up again.
+  # Close the panel until it stays closed (the menu brings it up again once it has faded in), then start.
+  quick "${MATCH3[@]}"; sleep 2
+  local shown
+  for _ in $(seq 10); do
+    quick "${PANEL_CLOSE[@]}"; shown=$(grep -c '今日视频' "$dir/logs/twinpuzzle.log"); sleep 1.2
+    [ "$(grep -c '今日视频' "$dir/logs/twinpuzzle.log")" = "$shown" ] && break
+  done
+  quick "${START[@]}"; sleep 1; shot clicks-06-game-panel
+  sleep 4; quick "${PANEL_CLOSE[@]}"; sleep 0.3; quick 514 26; sleep 0.6; shot clicks-07-paused-after-panel
+  same clicks-06-game-panel clicks-07-paused-after-panel && { echo "clicks: the close or pause control did not answer"; fails=1; }
+  stop_app
+  echo "clicks: level $(setting "$dir" level); the clock in clicks-07 shows the start time less the moment before the pause"
+  [ "$fails" = 0 ] || fail "instant clicks (see the lines above)"
+  check "clicks level" "$(setting "$dir" level)" ""
+}
+
 case "${1:-all}" in
   operator) operator ;;
   limit) limit ;;
   release) release ;;
   kill) kill_run ;;
-  all) release; limit; kill_run; operator ;;
+  clicks) clicks ;;
+  all) clicks; release; limit; kill_run; operator ;;
 esac

@@ -84,8 +84,10 @@ public sealed class AppAgainstServerTests
         Assert.Equal(["webRequest HTTP 401 Unauthorized"], shell.Errors);
 
         WatchThroughTheButton(shell, reward: true, ecpm: 9.99, channel: 22);
-        shell.StepUntilPeer(() => shell.Infos.Contains("webRequest Error: HTTP 401 Unauthorized"));
+        // The server's own words are logged with the status, and the panel names the failure.
+        shell.StepUntilPeer(() => shell.Log.TextsOf(LogLevel.Warn).Contains("webRequest Error: HTTP 401 Unauthorized: missing or wrong X-Access-Token"));
         shell.Host.Step(30);
+        Assert.Equal(global::Ads.ShellTexts.ReportFailed, shell.Panel.adMessageText!.Text);
 
         Assert.Empty(await server.RowsAsync());
         foreach (var key in new[] { "FinishTime", "TodayVideo", "MonthVideo", "MonthTotal", "DeviceId" })

@@ -55,6 +55,13 @@ public sealed class BrowserTests
         Assert.Equal(6, root.GetProperty("rows").GetInt32());
         Assert.Equal(0, root.GetProperty("overflow").GetDouble());
         Assert.True(new FileInfo(ScreenshotPath(width)).Length > 10_000);
+
+        // Signing out leaves the browser without a session: the page asks for the token again.
+        await browser.LoadAsync(() => browser.EvaluateAsync("document.querySelector('form[action=\"/logout\"]').requestSubmit(); true"));
+        Assert.Equal(1, (await browser.EvaluateAsync("document.querySelectorAll('input[type=password][name=token]').length")).GetInt32());
+        await browser.NavigateAsync(server.BaseAddress);
+        Assert.Equal(0, (await browser.EvaluateAsync("document.querySelectorAll('tbody tr').length")).GetInt32());
+        Assert.Equal(1, (await browser.EvaluateAsync("document.querySelectorAll('input[type=password][name=token]').length")).GetInt32());
         server.Log.AssertNoErrors();
     }
 

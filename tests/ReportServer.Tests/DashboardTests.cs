@@ -102,6 +102,80 @@ public sealed partial class DashboardTests : ServerTest
     }
 
     [Fact]
+    public async Task A_devices_row_lists_every_sub_channel_and_shows_the_ecpm_sum_and_the_average_per_advert()
+    {
+        await Client.AddAsync("multi", "1.00", sonChannel: "web");
+        await Client.AddAsync("multi", "2.00", sonChannel: "store");
+        await Client.AddAsync("multi", "0.01", sonChannel: "web", appName: "Other", phoneType: "Latest");
+
+        var html = await PageAsync();
+
+        // 3.01 over 3 adverts is 1.0033…, shown to the cent.
+        Assert.Contains("<tr><td>multi</td><td>Latest</td><td>Other, TwinPuzzle</td><td>store, web</td><td class=\"n\">3</td>"
+            + "<td class=\"n\">3</td><td class=\"n\">3.01</td><td class=\"n\">1.00</td>", html);
+        Assert.Contains("<th class=\"n\">eCPM sum</th><th class=\"n\">eCPM per advert</th>", html);
+        Assert.Contains("<div>eCPM per advert today<b>1.00</b></div>", html);
+        Assert.Contains("<div>eCPM sum today<b>3.01</b></div>", html);
+    }
+
+    [Fact]
+    public async Task A_date_range_shows_those_days_and_the_devices_of_those_days()
+    {
+        await Client.AddAsync("early", "1.00");
+        Server.Clock.Advance(TimeSpan.FromDays(3));
+        await Client.AddAsync("late", "2.00");
+        await Client.AddAsync("late", "2.00");
+
+        var range = await PageAsync(query: "?from=2026-03-15&to=2026-03-17");
+        Assert.Equal(3, BarPattern().Matches(range).Count);
+        Assert.Contains("<title>2026-03-17: 2</title>", range);
+        Assert.Contains("<td>late</td>", range);
+        Assert.DoesNotContain("<td>early</td>", range);
+        Assert.Contains("<input type=\"date\" name=\"from\" value=\"2026-03-15\">", range);
+        Assert.Contains("Devices, 2026-03-15 to 2026-03-17", range);
+
+        // Reversed ends are swapped; a range reaching back before the month takes the days, not the month.
+        var reversed = await PageAsync(query: "?from=2026-03-17&to=2026-02-20");
+        Assert.Contains("<td>early</td>", reversed);
+        Assert.Contains("<td>late</td>", reversed);
+        Assert.Equal(26, BarPattern().Matches(reversed).Count);
+
+        var unreadable = await PageAsync(query: "?from=yesterday&to=2026-13-01");
+        Assert.Contains("Devices, this month", unreadable);
+        Assert.Equal(30, BarPattern().Matches(unreadable).Count);
+
+        var wide = await PageAsync(query: "?from=1900-01-01&to=2026-03-17");
+        Assert.Equal(366, BarPattern().Matches(wide).Count);
+    }
+
+    [Fact]
+    public async Task The_tables_download_as_csv_for_the_pages_filter_with_quoting_and_no_formula()
+    {
+        await Client.AddAsync("=HYPERLINK(\"x\")", "1.50", sonChannel: "a,b");
+        await Client.AddAsync("渠道-phone", "2.00", appName: "Other");
+        Server.Clock.Advance(TimeSpan.FromDays(1));
+        await Client.AddAsync("渠道-phone", "1.00", appName: "Other");
+
+        var devices = await DownloadAsync("/devices.csv");
+        Assert.Equal([
+            "device,phone,apps,sub_channels,today,adverts,ecpm_sum,ecpm_per_advert,last_report",
+            "渠道-phone,Test Phone,Other,direct,1,2,3.00,1.50,2026-03-15 12:00:00",
+            "\"'=HYPERLINK(\"\"x\"\")\",Test Phone,TwinPuzzle,\"a,b\",0,1,1.50,1.50,2026-03-14 12:00:00",
+        ], devices);
+
+        Assert.Equal(["device,phone,apps,sub_channels,today,adverts,ecpm_sum,ecpm_per_advert,last_report",
+            "渠道-phone,Test Phone,Other,direct,1,2,3.00,1.50,2026-03-15 12:00:00"], await DownloadAsync("/devices.csv?app=Other"));
+
+        var days = await DownloadAsync("/days.csv?from=2026-03-13&to=2026-03-15");
+        Assert.Equal(["day,adverts,ecpm_sum,ecpm_per_advert", "2026-03-13,0,0.00,0.00", "2026-03-14,2,3.50,1.75", "2026-03-15,1,1.00,1.00"], days);
+        Assert.Equal(31, (await DownloadAsync("/days.csv")).Length);
+
+        using var refused = await Client.Http.GetAsync("/devices.csv");
+        Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
+        Assert.DoesNotContain("渠道-phone", await refused.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
     public async Task Signing_out_clears_the_cookie()
     {
         using var answer = await Client.Http.PostAsync("/logout", null);
@@ -128,6 +202,21 @@ public sealed partial class DashboardTests : ServerTest
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         Assert.Equal("no-store", answer.Headers.CacheControl?.ToString());
         return await answer.Content.ReadAsStringAsync();
+    }
+
+    private async Task<string[]> DownloadAsync(string path)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, path);
+        request.Headers.Add("X-Access-Token", ServerFactory.Token);
+        using var answer = await Client.Http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        Assert.Equal("text/csv; charset=utf-8", answer.Content.Headers.ContentType?.ToString());
+        Assert.Equal("no-store", answer.Headers.CacheControl?.ToString());
+        var bytes = await answer.Content.ReadAsByteArrayAsync();
+        Assert.Equal(System.Text.Encoding.UTF8.GetPreamble(), bytes[..3]);
+        var text = System.Text.Encoding.UTF8.GetString(bytes, 3, bytes.Length - 3);
+        Assert.EndsWith("\r\n", text);
+        return text[..^2].Split("\r\n");
     }
 
     [GeneratedRegex(@"<rect class=""bar""")]

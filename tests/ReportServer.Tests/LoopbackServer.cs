@@ -9,11 +9,13 @@ namespace ReportServer.Tests;
 public sealed class LoopbackServer : IAsyncDisposable
 {
     private readonly string _dataDir;
+    private readonly bool _ownDataDir;
 
-    private LoopbackServer(WebApplication app, string dataDir, CapturedLog log)
+    private LoopbackServer(WebApplication app, string dataDir, bool ownDataDir, CapturedLog log)
     {
         App = app;
         _dataDir = dataDir;
+        _ownDataDir = ownDataDir;
         Log = log;
         BaseAddress = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
     }
@@ -25,9 +27,10 @@ public sealed class LoopbackServer : IAsyncDisposable
     public Uri BaseAddress { get; }
 
     public static async Task<LoopbackServer> StartAsync(string? postgres = null, TimeProvider? clock = null,
-        Action<IServiceCollection>? services = null)
+        Action<IServiceCollection>? services = null, string? dataDir = null, params string[] settings)
     {
-        var dataDir = Directory.CreateTempSubdirectory("reportserver-kestrel-").FullName;
+        var ownDataDir = dataDir is null;
+        dataDir ??= Directory.CreateTempSubdirectory("reportserver-kestrel-").FullName;
         var log = new CapturedLog();
         string[] args =
         [
@@ -35,6 +38,7 @@ public sealed class LoopbackServer : IAsyncDisposable
             $"--ReportServer:AccessToken={ServerFactory.Token}",
             $"--ReportServer:DataDir={dataDir}",
             $"--ReportServer:Postgres={postgres ?? ""}",
+            .. settings,
         ];
         var app = ReportServerApp.Build(args, builder =>
         {
@@ -46,16 +50,22 @@ public sealed class LoopbackServer : IAsyncDisposable
             services?.Invoke(builder.Services);
         });
         await app.StartAsync();
-        return new LoopbackServer(app, dataDir, log);
+        return new LoopbackServer(app, dataDir, ownDataDir, log);
     }
 
-    public ReportClient Reports() => new(new HttpClient { BaseAddress = BaseAddress });
+    /// <summary>A client that shows each answer as sent: no redirect followed, no cookie kept.</summary>
+    public ReportClient Reports() =>
+        new(new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false }) { BaseAddress = BaseAddress });
 
     public async ValueTask DisposeAsync()
     {
         await App.StopAsync();
         await App.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (!_ownDataDir)
+        {
+            return;
+        }
         try
         {
             Directory.Delete(_dataDir, recursive: true);

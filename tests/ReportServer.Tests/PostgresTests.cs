@@ -97,10 +97,11 @@ public sealed class PostgresTests
     }
 
     [SkippableFact]
-    public async Task A_lost_database_gives_a_clear_503_and_is_logged()
+    public async Task A_lost_database_gives_clear_503s_and_a_summary_in_the_log_not_a_line_per_request()
     {
         await using var database = await PostgresDatabase.CreateAsync();
-        using var server = new ServerFactory(TestClock.AtLocal(2026, 4, 1, 10, 0), database.ConnectionString);
+        var clock = TestClock.AtLocal(2026, 4, 1, 10, 0);
+        using var server = new ServerFactory(clock, database.ConnectionString);
         using var client = server.Reports();
         await client.AddAsync("pg-phone", "1.00");
 
@@ -110,13 +111,26 @@ public sealed class PostgresTests
         Assert.Equal(HttpStatusCode.ServiceUnavailable, post.StatusCode);
         Assert.Contains("\"success\":false", await post.Content.ReadAsStringAsync());
         Assert.Contains("not available", await post.Content.ReadAsStringAsync());
-        using var tally = await client.GetAsync("pg-phone");
-        Assert.Equal(HttpStatusCode.ServiceUnavailable, tally.StatusCode);
-        using var health = await client.Http.GetAsync("/health");
-        Assert.Equal(HttpStatusCode.ServiceUnavailable, health.StatusCode);
+        for (var i = 0; i < 20; i++)
+        {
+            using var again = await client.PostAsync(ReportClient.Body("pg-phone", "2.00"));
+            using var tally = await client.GetAsync("pg-phone");
+            Assert.Equal((HttpStatusCode.ServiceUnavailable, HttpStatusCode.ServiceUnavailable), (again.StatusCode, tally.StatusCode));
+        }
+        using (var health = await client.Http.GetAsync("/health"))
+        {
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, health.StatusCode);
+            Assert.Equal("{\"status\":\"unavailable\",\"database\":\"postgresql\"}", await health.Content.ReadAsStringAsync());
+        }
+        clock.Advance(TimeSpan.FromSeconds(11));
+        using (var late = await client.GetAsync("pg-phone"))
+        {
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, late.StatusCode);
+        }
+
         var errors = server.Log.Lines.Where(line => line.Level >= LogLevel.Error).Select(line => line.Text).ToList();
-        Assert.Equal(3, errors.Count);
-        Assert.Contains(errors, line => line.StartsWith("POST /jeecg-boot/ad/zhAd/add: the database failed", StringComparison.Ordinal));
-        Assert.Contains(errors, line => line.StartsWith("Health check: the database does not answer", StringComparison.Ordinal));
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith("POST /jeecg-boot/ad/zhAd/add: the database failed", errors[0], StringComparison.Ordinal);
+        Assert.StartsWith("The database still fails: 42 more requests in the last 11 s", errors[1], StringComparison.Ordinal);
     }
 }

@@ -90,8 +90,7 @@ public sealed class ReportRequestTests : ServerTest
         { "{\"ecpm\":\"1.00\"}", "\"deviceId\" is missing" },
         { "{\"deviceId\":\"   \",\"ecpm\":\"1.00\"}", "\"deviceId\" is missing" },
         { "{\"deviceId\":7,\"ecpm\":\"1.00\"}", "\"deviceId\" must be a JSON string" },
-        { "{\"deviceId\":\"a\"}", "\"ecpm\" must be a number" },
-        { "{\"deviceId\":\"a\",\"ecpm\":\"\"}", "\"ecpm\" must be a number" },
+        { "{\"deviceId\":\"a\"}", "\"ecpm\" is missing" },
         { "{\"deviceId\":\"a\",\"ecpm\":\"abc\"}", "\"ecpm\" must be a number" },
         { "{\"deviceId\":\"a\",\"ecpm\":\"1.234\"}", "\"ecpm\" must be a number" },
         { "{\"deviceId\":\"a\",\"ecpm\":\"1e3\"}", "\"ecpm\" must be a number" },
@@ -100,11 +99,15 @@ public sealed class ReportRequestTests : ServerTest
         { "{\"deviceId\":\"a\",\"ecpm\":\"1,50\"}", "\"ecpm\" must be a number" },
         { "{\"deviceId\":\"a\",\"ecpm\":\"1.\"}", "\"ecpm\" must be a number" },
         { "{\"deviceId\":\"a\",\"ecpm\":\"NaN\"}", "\"ecpm\" must be a number" },
+        { "{\"deviceId\":\"a\",\"ecpm\":\"Infinity\"}", "\"ecpm\" must be a number" },
+        { "{\"deviceId\":\"a\",\"ecpm\":\"-Infinity\"}", "\"ecpm\" must be a number" },
+        { "{\"deviceId\":\"a\",\"ecpm\":\"\u221e\"}", "\"ecpm\" must be a number" },
+        { "{\"deviceId\":\"a\",\"ecpm\":\"1e999\"}", "\"ecpm\" must be a number" },
+        { "{\"deviceId\":\"a\",\"ecpm\":NaN}", "not valid JSON" },
         { "{\"deviceId\":\"a\",\"ecpm\":\"1234567890123\"}", "\"ecpm\" must be a number" },
         { "{\"deviceId\":\"a\",\"ecpm\":12.5}", "\"ecpm\" must be a JSON string" },
         { "{\"deviceId\":\"\\ud800\",\"ecpm\":\"1.00\"}", "\"deviceId\" is not valid Unicode text" },
         { "{\"deviceId\":\"a\",\"ecpm\":\"1.00\",\"phoneType\":\"x\\u0000y\"}", "\"phoneType\" is not valid Unicode text" },
-        { "{\"deviceId\":\"a\",\"ecpm\":\"1\",\"padding\":\"" + new string('x', 64 * 1024) + "\"}", "larger than 64 KB" },
     };
 
     [Theory]

@@ -34,17 +34,21 @@ public sealed class StartupTests
         Directory.Delete(dataDir, recursive: true);
     }
 
-    [Fact]
-    public async Task An_empty_token_stops_the_server_from_starting_with_a_clear_message()
+    [Theory]
+    [InlineData("AccessToken=", "ReportServer:AccessToken is empty")]
+    [InlineData("SessionHours=0", "SessionHours")]
+    [InlineData("BusyTimeoutMs=-1", "BusyTimeoutMs")]
+    [InlineData("SignInsPerMinute=0", "SignInsPerMinute")]
+    [InlineData("RefusalsPerMinute=0", "RefusalsPerMinute")]
+    [InlineData("TrustedProxies:0=proxy.example", "ReportServer:TrustedProxies must list IP addresses")]
+    [InlineData("TrustedProxies:0=10.0.0.0/33", "ReportServer:TrustedProxies must list IP addresses")]
+    public async Task A_wrong_setting_stops_the_server_from_starting_with_its_name(string setting, string message)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "reportserver-never-" + Guid.NewGuid().ToString("N"));
-        await using var app = ReportServerApp.Build(["--urls=http://127.0.0.1:0", "--ReportServer:AccessToken=", $"--ReportServer:DataDir={dataDir}"],
+        await using var app = ReportServerApp.Build(["--urls=http://127.0.0.1:0", $"--ReportServer:{setting}", $"--ReportServer:DataDir={dataDir}"],
             builder => builder.Logging.ClearProviders());
-        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => app.StartAsync());
-        Assert.Contains("ReportServer:AccessToken is empty", error.Message);
-        if (Directory.Exists(dataDir))
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
+        var error = await Assert.ThrowsAsync<Microsoft.Extensions.Options.OptionsValidationException>(() => app.StartAsync());
+        Assert.Contains(message, error.Message);
+        Assert.False(Directory.Exists(dataDir), "nothing is created before the settings are checked");
     }
 }

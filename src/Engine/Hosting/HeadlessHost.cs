@@ -133,6 +133,17 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Presses and releases within the next frame, as a touchpad's tap does: the window saw both
+    /// events before the frame read them, so the button is no longer held.
+    /// </summary>
+    public void QuickClick(Vector2 screen)
+    {
+        PointerDown(screen);
+        PointerUp();
+        Step();
+    }
+
     /// <summary>Presses at a world point as the main camera shows it (the press lands in the next frame).</summary>
     public void PressWorld(Vector2 world) => PointerDown(WorldToScreen(world));
 

@@ -23,13 +23,21 @@ public sealed class InputState
     /// <summary>False once the pointer has left the window: <see cref="PointerPosition"/> is then only where it was last.</summary>
     public bool PointerInWindow { get; private set; } = true;
 
-    public bool PrimaryPressedThisFrame => !HeldByOverlay && RawPressed;
+    public bool PrimaryPressedThisFrame => GameSeesPointer && RawPressed;
 
-    public bool PrimaryHeld => !HeldByOverlay && RawHeld;
+    public bool PrimaryHeld => GameSeesPointer && RawHeld;
 
-    public bool PrimaryReleasedThisFrame => !HeldByOverlay && RawReleased;
+    public bool PrimaryReleasedThisFrame => GameSeesPointer && RawReleased;
 
-    public int TouchCount => HeldByOverlay ? 0 : _touches.Count;
+    public int TouchCount => GameSeesPointer ? _touches.Count : 0;
+
+    /// <summary>
+    /// Set by the UI each frame: the pointer belongs to it (a press began on a control or a drawn
+    /// panel, or a panel is open over the games), so game code sees no press, release or touch.
+    /// </summary>
+    public bool PointerTakenByUi { get; internal set; }
+
+    private bool GameSeesPointer => !HeldByOverlay && !PointerTakenByUi;
 
     /// <summary>
     /// While set (a full-window overlay is up), game code sees no presses, releases, touches or

@@ -21,11 +21,38 @@ public sealed class Logger : IDisposable
     /// <summary>A logger that writes nowhere.</summary>
     public static Logger Silent { get; } = new();
 
-    /// <summary>The app's logger: the console and twinpuzzle.log in <paramref name="logDir"/>.</summary>
-    public static Logger ForApp(string logDir, TimeProvider? time = null) =>
-        new(new ConsoleLogSink(), new FileLogSink(Path.Combine(logDir, AppPaths.LogFileName), time));
+    /// <summary>
+    /// The app's logger: the console and twinpuzzle.log in <paramref name="logDir"/>; with
+    /// <paramref name="consoleInfo"/> false the console shows only warnings, errors and what <see cref="Tell"/> says.
+    /// </summary>
+    public static Logger ForApp(string logDir, TimeProvider? time = null, bool consoleInfo = true) =>
+        new(new ConsoleLogSink(consoleInfo), new FileLogSink(Path.Combine(logDir, AppPaths.LogFileName), time));
 
     public void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>An info line the user asked for: written everywhere, shown on a quiet console too.</summary>
+    public void Tell(string message)
+    {
+        message = LogText.Escape(message ?? "");
+        foreach (var sink in _sinks)
+        {
+            try
+            {
+                if (sink is ConsoleLogSink console)
+                {
+                    console.Tell(message);
+                }
+                else
+                {
+                    sink.Write(LogLevel.Info, message);
+                }
+            }
+            catch (Exception)
+            {
+                // As for Write: a closed console or a full disk must not take the caller down.
+            }
+        }
+    }
 
     public void Warn(string message) => Write(LogLevel.Warn, message);
 

@@ -14,8 +14,19 @@ public sealed class Panel : Component, IUiWidget
 
     public Color OutlineColor { get; set; } = Color.Black;
 
+    /// <summary>
+    /// A drawn panel takes the pointer presses inside it, so nothing below reacts to them; off for
+    /// what only shows (a toast, a fading banner) and lets the player play through it.
+    /// </summary>
+    public bool BlocksPointer { get; set; } = true;
+
     void IUiWidget.OnWalk(in UiWalkStep step)
     {
+        if (BlocksPointer && step.CanTakePointer && (Sprite is not null || Color.A > 0))
+        {
+            step.TakesPointer(this);
+        }
+
         if (step.Frame is not { } frame)
         {
             return;

@@ -12,8 +12,12 @@ public sealed class UiSystem
 
     private readonly World _world;
     private readonly List<Canvas> _sortedCanvases = new();
-    private readonly List<(Component control, RectF rect)> _targets = new();
+    private readonly List<(Component control, RectF rect, Canvas canvas)> _targets = new();
     private Button? _pressed;
+    private Canvas? _walkCanvas;
+
+    // Set by a press that landed on the UI; the games see nothing of that press until it is released.
+    private bool _pressOnUi;
 
     internal UiSystem(World world) => _world = world;
 
@@ -50,7 +54,26 @@ public sealed class UiSystem
     public TextField? Focused { get; private set; }
 
     /// <summary>True when the pointer is over a control that takes it.</summary>
-    public bool PointerOverControl => TargetAt(_world.Input.PointerPosition) is not null;
+    public bool PointerOverControl => TargetAt(_world.Input.PointerPosition) is Button or TextField;
+
+    /// <summary>
+    /// True when, in the last layout, the screen rectangle shares area with a control, or with a drawn panel
+    /// of an overlay (an open panel), on a canvas other than <paramref name="except"/>: a place for a
+    /// message to avoid. A screen's own backdrops do not count.
+    /// </summary>
+    public bool CoversControls(RectF screenRect, Canvas? except = null)
+    {
+        foreach (var (control, rect, canvas) in _targets)
+        {
+            var counts = control is not Panel || canvas.SortingOrder > 0;
+            if (counts && canvas != except && !control.IsDestroyed && rect.Overlaps(screenRect))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void Focus(TextField? field)
     {
@@ -116,9 +139,12 @@ public sealed class UiSystem
         }
 
         // The UI reads the raw pointer: an overlay that holds the games' input still has its own controls.
+        var panelOpen = PanelOpenAbove(0);
         if (input.RawPressed)
         {
-            var target = TargetAt(input.PointerPosition);
+            var hit = HitAt(input.PointerPosition);
+            var target = hit.Target;
+            _pressOnUi = IsOverlay(hit) || panelOpen;
             Focus(target as TextField);
             if (target is Button b)
             {
@@ -143,6 +169,14 @@ public sealed class UiSystem
         {
             Edit(field, input);
         }
+
+        // A drag begun on a board stays with it across the UI; otherwise an overlay under the pointer has it.
+        var pressLive = input.RawHeld || input.RawPressed || input.RawReleased;
+        input.PointerTakenByUi = panelOpen || (pressLive ? _pressOnUi : IsOverlay(HitAt(input.PointerPosition)));
+        if (!input.RawHeld)
+        {
+            _pressOnUi = false;
+        }
     }
 
     internal void Fill(RenderFrame? frame)
@@ -153,6 +187,7 @@ public sealed class UiSystem
         _sortedCanvases.Sort(ByOrder);
         foreach (var canvas in _sortedCanvases)
         {
+            _walkCanvas = canvas;
             if (canvas.IsActiveAndEnabled)
             {
                 Walk(canvas.Owner, canvas.Area, canvas.Scale, 1f, 1f, true, frame);
@@ -199,7 +234,7 @@ public sealed class UiSystem
             interactable &= fade.Interactable;
         }
 
-        var step = new UiWalkStep(frame, ToScreen(rect, scale), scale, alpha, textScale, obj.Pose.Tint, interactable, _world.Clock.RealTime, _targets);
+        var step = new UiWalkStep(frame, ToScreen(rect, scale), scale, alpha, textScale, obj.Pose.Tint, interactable, _world.Clock.RealTime, _targets, _walkCanvas!);
         foreach (var c in obj.Components)
         {
             if (!c.IsDestroyed && c.Enabled && c is IUiWidget widget)
@@ -225,18 +260,52 @@ public sealed class UiSystem
         return new RectF(px - w * pivot.X, py - h * pivot.Y, w, h);
     }
 
-    private Component? TargetAt(Vector2 point)
+    /// <summary>
+    /// True for a target on a canvas drawn over the screens (an open panel, an advert, a toast layer):
+    /// such a press is the overlay's. Controls on a screen's own canvas leave the game's view of the
+    /// pointer alone, so a press there also reaches the board below, as the boards expect.
+    /// </summary>
+    private static bool IsOverlay((Component? Target, Canvas? Canvas) hit) => hit.Target is not null && hit.Canvas is { SortingOrder: > 0 };
+
+    private Component? TargetAt(Vector2 point) => HitAt(point).Target;
+
+    /// <summary>
+    /// The top-most control under the point, or the drawn panel that covers it: a panel hides what lies
+    /// below it on lower canvases, while the controls of its own canvas stay reachable through the
+    /// panels drawn on them (a button's icon, a band behind a row).
+    /// </summary>
+    private (Component? Target, Canvas? Canvas) HitAt(Vector2 point)
     {
+        Panel? cover = null;
+        Canvas? coverCanvas = null;
         for (var i = _targets.Count - 1; i >= 0; i--)
         {
-            var (control, rect) = _targets[i];
-            if (!control.IsDestroyed && rect.Contains(point.X, point.Y))
+            var (control, rect, canvas) = _targets[i];
+            if (control.IsDestroyed || !rect.Contains(point.X, point.Y))
             {
-                return control;
+                continue;
             }
+
+            if (cover is not null && canvas != coverCanvas)
+            {
+                return (cover, coverCanvas);
+            }
+
+            if (control is Panel panel)
+            {
+                if (cover is null)
+                {
+                    cover = panel;
+                    coverCanvas = canvas;
+                }
+
+                continue;
+            }
+
+            return (control, canvas);
         }
 
-        return null;
+        return (cover, coverCanvas);
     }
 
     private void Edit(TextField field, InputState input)

@@ -3,11 +3,13 @@ namespace Engine;
 /// <summary>What the canvas walk knows at one object: where it lies on the screen and how it is faded.</summary>
 internal readonly struct UiWalkStep
 {
-    private readonly List<(Component control, RectF rect)> _targets;
+    private readonly List<(Component control, RectF rect, Canvas canvas)> _targets;
+    private readonly Canvas _canvas;
 
     public UiWalkStep(RenderFrame? frame, RectF screen, float scale, float alpha, float textScale, Color tint, bool interactable,
-        double realTime, List<(Component control, RectF rect)> targets)
+        double realTime, List<(Component control, RectF rect, Canvas canvas)> targets, Canvas canvas)
     {
+        _canvas = canvas;
         Frame = frame;
         Screen = screen;
         Scale = scale;
@@ -46,5 +48,5 @@ internal readonly struct UiWalkStep
     public Color Tinted(Color c) => new(c.R * Tint.R, c.G * Tint.G, c.B * Tint.B, c.A * Alpha);
 
     /// <summary>Makes <paramref name="control"/> a target of the pointer over this object's rectangle.</summary>
-    public void TakesPointer(Component control) => _targets.Add((control, Screen));
+    public void TakesPointer(Component control) => _targets.Add((control, Screen, _canvas));
 }

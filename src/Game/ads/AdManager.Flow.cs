@@ -69,7 +69,9 @@ public sealed partial class AdManager
     {
         if (SaveTime.LoadTime() > 0)
         {
-            SetStatus("看太快了，等会再看吧");
+            // The countdown rewrites the status line within the second, so the message also goes up as a toast.
+            SetStatus(ShellTexts.TooSoon);
+            AndroidToast.ShowToast(ShellTexts.TooSoon);
             return;
         }
 
@@ -152,6 +154,7 @@ public sealed partial class AdManager
         }
 
         Log.Info("没准备好");
+        AndroidToast.ShowToast(ShellTexts.AdvertLoading);
         manager.Provider.LoadRewardAd();
     }
 
@@ -180,6 +183,12 @@ public sealed partial class AdManager
 
         if (adid.Length != provider.RewardedAdid.Length)
         {
+            // A refused entry would stay in the field as if it were in use: the id in use goes back there.
+            if (VipPanel.instance?.adInput is { } field)
+            {
+                field.Text = provider.RewardedAdid;
+            }
+
             return;
         }
 

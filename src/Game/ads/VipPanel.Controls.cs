@@ -75,6 +75,11 @@ public sealed partial class VipPanel
             userIdText.Text = DeviceTool.GetDeviceUniqueIdentifier() + " \n " + DeviceTool.GetDeviceModel();
         }
 
+        if (!sdk.isShowEcpm)
+        {
+            VipPanelLayout.HideEcpmRows(Owner);
+        }
+
         ecpmText = LabelAt("List/ecpmText") ?? ecpmText;
         ecpmTotalText = LabelAt("List/ecpmTotalText") ?? ecpmTotalText;
         UpdateAdText();

@@ -38,19 +38,15 @@ internal static class VipPanelLayout
         UiBuilder.Label(close, "Text", "×", new TextStyle(36));
         close.AddComponent<Button>().Clicked.AddListener(() => panel.SetActive(false));
 
-        var list = UiBuilder.Rect(panel, "List", Band(66, 5 * RowHeight + 72, 20));
-        string[] rows = ["adCountText", "adCountMonthText", "ecpmText", "ecpmTotalText", "currentTimeText", "finishTimeText"];
+        var list = UiBuilder.Rect(panel, "List", Band(66, ListHeight, 20));
         var labels = new Dictionary<string, Label>();
         var y = 0f;
-        for (var i = 0; i < rows.Length; i++)
+        for (var i = 0; i < Rows.Length; i++)
         {
-            var height = rows[i] == "finishTimeText" ? 72 : RowHeight;
-            if (i % 2 == 0)
-            {
-                Box(list, "Band" + i, new Vector2((Width - 40) / 2, y + height / 2), new Vector2(Width - 40, height), BandColor, 8);
-            }
-
-            labels[rows[i]] = UiBuilder.Label(list, rows[i], "", new TextStyle(28, Color.White, TextAlign.Left), Band(y, height, 14));
+            var height = RowHeightOf(Rows[i]);
+            var band = Box(list, "Band" + i, new Vector2((Width - 40) / 2, y + height / 2), new Vector2(Width - 40, height), BandColor, 8);
+            band.SetActive(i % 2 == 0);
+            labels[Rows[i]] = UiBuilder.Label(list, Rows[i], "", new TextStyle(28, Color.White, TextAlign.Left), Band(y, height, 14));
             y += height;
         }
 
@@ -87,6 +83,69 @@ internal static class VipPanelLayout
         panel.SetActive(false);
         return vip;
     }
+
+    /// <summary>
+    /// Lays the list out again without the eCPM rows where those are not shown: the rows below move up,
+    /// the stripes keep alternating, everything under the list follows and the card is as much shorter.
+    /// </summary>
+    public static void HideEcpmRows(SceneObject panel)
+    {
+        if (panel.Find("List") is not { } list)
+        {
+            return;
+        }
+
+        var y = 0f;
+        var shown = 0;
+        for (var i = 0; i < Rows.Length; i++)
+        {
+            var label = list.Find(Rows[i]);
+            var band = list.Find("Band" + i);
+            var visible = Rows[i] is not ("ecpmText" or "ecpmTotalText");
+            label?.SetActive(visible);
+            band?.SetActive(visible && shown % 2 == 0);
+            if (!visible)
+            {
+                continue;
+            }
+
+            var height = RowHeightOf(Rows[i]);
+            if (label?.GetComponent<UiRect>() is { } place)
+            {
+                Band(y, height, 14)(place);
+            }
+
+            band?.GetComponent<UiRect>()?.At(Vector2.Zero, new Vector2(Width - 40, height), new Vector2((Width - 40) / 2, y + height / 2));
+            y += height;
+            shown++;
+        }
+
+        var removed = ListHeight - y;
+        foreach (var child in panel.Children)
+        {
+            if (child.Name is "Title" or "closeButton" || child.GetComponent<UiRect>() is not { } rect)
+            {
+                continue;
+            }
+
+            if (child == list)
+            {
+                rect.OffsetMax -= new Vector2(0, removed);
+                continue;
+            }
+
+            rect.OffsetMin -= new Vector2(0, removed);
+            rect.OffsetMax -= new Vector2(0, removed);
+        }
+
+        panel.GetComponent<UiRect>()?.At(new Vector2(0.5f, 0.5f), new Vector2(Width, Height - removed));
+    }
+
+    private static readonly string[] Rows = ["adCountText", "adCountMonthText", "ecpmText", "ecpmTotalText", "currentTimeText", "finishTimeText"];
+
+    private const float ListHeight = 5 * RowHeight + 72;
+
+    private static float RowHeightOf(string row) => row == "finishTimeText" ? 72 : RowHeight;
 
     // Placed by its centre, in reference pixels from the parent's top-left corner.
     private static SceneObject Box(SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, float radius) =>

@@ -110,8 +110,10 @@ internal static class CollapseSceneBuilder
         band.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(440, 110), new Vector2(0, -20)));
         band.AddComponent<Panel>(p =>
         {
-            p.Color = new Color(0.05f, 0.06f, 0.12f, 0.8f);
+            // Dense enough that the text keeps 4.5:1 even over the white marks of the blocks behind it.
+            p.Color = new Color(0.05f, 0.06f, 0.12f, 0.9f);
             p.CornerRadius = 30;
+            p.BlocksPointer = false;
         });
         var fade = band.AddComponent<FadeGroup>();
         var text = scene.CreateObject("LevelBannerText", band);

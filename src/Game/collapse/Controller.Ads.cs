@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ads;
 using Engine;
+using Services;
 using Utilities;
 
 namespace Collapse;
@@ -43,6 +44,7 @@ public sealed partial class Controller
         }
         else
         {
+            AndroidToast.ShowToast(ShellTexts.AdvertLoading);
             sdk.LoadRewardAd();
         }
     }
@@ -63,6 +65,8 @@ public sealed partial class Controller
         var canvas = scene.FindRoot("Canvas")!;
         var size = new Vector2(96, 84);
         UiBuilder.Button(canvas, "AdSkipButton", "看广告\n跳关", CornerLook, UiBuilder.At(new Vector2(0.5f, 0), size, new Vector2(-212, CollapseSceneBuilder.BandY)), board.PlayAdToNextLevel);
-        UiBuilder.Button(canvas, "VipPanelButton", "运营\n面板", CornerLook, UiBuilder.At(new Vector2(0.5f, 0), size, new Vector2(212, CollapseSceneBuilder.BandY)), board.ShowVipPanel);
+        var panelButton = UiBuilder.Button(canvas, "VipPanelButton", "运营\n面板", CornerLook, UiBuilder.At(new Vector2(0.5f, 0), size, new Vector2(212, CollapseSceneBuilder.BandY)), board.ShowVipPanel);
+        panelButton.Owner.SetActive(false);
+        scene.CreateObject("PanelControl").AddComponent<PanelControlVisibility>(v => v.control = panelButton.Owner);
     }
 }

@@ -21,6 +21,10 @@ public sealed class GroupHighlight : Component
     private readonly List<(int row, int col)> group = new();
     private readonly List<SpriteRenderer> rings = new();
     private (int row, int col, int revision) shown = (-1, -1, -1);
+    private float restSince;
+
+    /// <summary>Seconds of rest after which the ring stops pulsing.</summary>
+    public const float PulseSeconds = 1f;
 
     protected override void OnFrame()
     {
@@ -29,10 +33,15 @@ public sealed class GroupHighlight : Component
         {
             pointed = (cursor.Row, cursor.Col, board.Revision);
         }
-        else if (board is not null && !board.IsMoving && World.Input.PointerInWindow && World.MainCamera is { } camera
+        else if (board is not null && !board.IsMoving && World.Input.PointerInWindow && !World.Input.PointerTakenByUi && World.MainCamera is { } camera
             && board.TryGetCell(camera.ScreenToWorld(World.Input.PointerPosition), out var row, out var col))
         {
             pointed = (row, col, board.Revision);
+        }
+
+        if (pointed != shown || World.Input.PointerMoved)
+        {
+            restSince = Clock.RealTime;
         }
 
         if (pointed != shown)
@@ -41,8 +50,10 @@ public sealed class GroupHighlight : Component
             Show(pointed.row, pointed.col);
         }
 
-        // A gentle pulse on real time, so it breathes while the game clock is paused too.
-        var alpha = 0.75f + 0.25f * MathF.Sin(Clock.RealTime * 5f);
+        // A gentle pulse on real time (so it breathes while the game clock is paused too) that settles
+        // into a still ring once the pointer rests, so a resting window has nothing to draw anew.
+        var settle = Math.Clamp(1 - (Clock.RealTime - restSince) / PulseSeconds, 0, 1);
+        var alpha = 1 - 0.25f * (1 - MathF.Sin(Clock.RealTime * 5f)) * settle;
         foreach (var ring in rings)
         {
             ring.Color = Color.White.WithAlpha(alpha);

@@ -9,9 +9,12 @@ namespace Collapse;
 /// </summary>
 public sealed class LevelBanner : Component
 {
-    /// <summary>Seconds of game time the banner stays, then the seconds it takes to fade.</summary>
-    public const float Stays = 0.9f;
-    public const float Fades = 0.9f;
+    /// <summary>
+    /// Seconds of game time the banner stays whole, then the seconds it takes to fade: a fading text
+    /// cannot be read over the blocks, so the fade is a short way out, not reading time.
+    /// </summary>
+    public const float Stays = 1.5f;
+    public const float Fades = 0.3f;
 
     public CollapseBoard? board;
     public Label? text;

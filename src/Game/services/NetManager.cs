@@ -100,10 +100,12 @@ public sealed class NetManager : Component
         yield return post;
         if (!post.IsSuccess)
         {
-            Log.Info("webRequest Error: " + post.Error);
+            Log.Warn("webRequest Error: " + post.Error + AnswerMessage(post.Text));
+            ShowReportFailed(true);
             yield break;
         }
 
+        ShowReportFailed(false);
         Log.Info("webRequest Received: " + ForLog(post.Text));
         World.Settings.SetString("FinishTime", AdData.Stamp(World));
         World.Settings.Save();
@@ -155,6 +157,23 @@ public sealed class NetManager : Component
 
     private static string ForLog(string text) =>
         text.Length <= MaxLoggedLength ? text : text[..MaxLoggedLength] + $"… ({text.Length} characters in all)";
+
+    // The server's own words on a refusal ("message" of its answer record), short and on one line.
+    private static string AnswerMessage(string body)
+    {
+        var message = JsonRecords.TryDeserialize(body, ReportRecords.DataResult, out var answer, out _) && answer?.message is { Length: > 0 } m ? m : body;
+        message = message.ReplaceLineEndings(" ").Trim();
+        return message.Length == 0 ? "" : ": " + (message.Length > MaxTextLength ? Cut(message) + "…" : message);
+    }
+
+    // A failed report stays named on the panel until a report goes through again.
+    private static void ShowReportFailed(bool failed)
+    {
+        if (VipPanel.instance?.adMessageText is { } line && (failed || line.Text == ShellTexts.ReportFailed))
+        {
+            line.Text = failed ? ShellTexts.ReportFailed : "";
+        }
+    }
 
     private string Setting(string key) => World.Config.TryGetValue(key, out var value) ? value.Trim() : "";
 }

@@ -24,6 +24,16 @@ public sealed class ToastView : Component
 
     public static ToastView? instance => ShellSlot.Live(registered);
 
+    /// <summary>
+    /// Where a toast may go, in order of preference: near the bottom, then in the strip along the top
+    /// edge; the first that covers no control and no open panel is taken, as the screen is laid out now.
+    /// </summary>
+    private static readonly Action<UiRect>[] Slots =
+    [
+        r => r.At(new Vector2(0.5f, 1), new Vector2(460, 72), new Vector2(0, -60)),
+        r => r.At(new Vector2(0.5f, 0), new Vector2(400, 48), new Vector2(0, 27)),
+    ];
+
     /// <summary>The text on screen now, or null.</summary>
     public string? Showing => bubble is { ActiveSelf: true } ? text?.Text : null;
 
@@ -46,11 +56,12 @@ public sealed class ToastView : Component
         root.AddComponent<Canvas>(c => c.SortingOrder = 90);
         root.AddComponent<UiRect>();
         var bubble = scene.CreateObject("Bubble", root);
-        bubble.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 1), new Vector2(460, 72), new Vector2(0, -60)));
+        bubble.AddComponent<UiRect>(Slots[0]);
         bubble.AddComponent<Panel>(p =>
         {
             p.Color = new Color(0.1f, 0.1f, 0.1f, 0.85f);
             p.CornerRadius = 36;
+            p.BlocksPointer = false;
         });
         var textObj = scene.CreateObject("Text", bubble);
         textObj.AddComponent<UiRect>(r => r.Fill(12));
@@ -72,6 +83,7 @@ public sealed class ToastView : Component
             return;
         }
 
+        Place();
         shownFor += Clock.RealDeltaTime;
         if (shownFor < LongDuration)
         {
@@ -95,5 +107,30 @@ public sealed class ToastView : Component
         text.Text = waiting.Dequeue();
         shownFor = 0;
         bubble.SetActive(true);
+        Place();
+    }
+
+    private void Place()
+    {
+        if (bubble?.GetComponent<UiRect>() is not { } rect || GetComponent<Canvas>() is not { } canvas)
+        {
+            return;
+        }
+
+        // With no free place the first is kept.
+        var chosen = 0;
+        for (var i = 0; i < Slots.Length; i++)
+        {
+            Slots[i](rect);
+            var placed = rect.Place(canvas.Area);
+            var scale = canvas.Scale;
+            if (!World.Ui.CoversControls(new RectF(placed.X * scale, placed.Y * scale, placed.Width * scale, placed.Height * scale), canvas))
+            {
+                chosen = i;
+                break;
+            }
+        }
+
+        Slots[chosen](rect);
     }
 }

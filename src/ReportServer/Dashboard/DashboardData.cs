@@ -9,4 +9,7 @@ public sealed record DashboardData(
     IReadOnlyList<DailyTotal> Days,
     IReadOnlyList<DeviceRow> Devices,
     long DeviceCount,
+    long PeriodAdverts,
+    long PeriodCents,
+    string Period,
     TimeZoneInfo Zone);

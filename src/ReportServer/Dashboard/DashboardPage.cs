@@ -23,7 +23,7 @@ public static class DashboardPage
         td.n,th.n{text-align:right}th,td{white-space:nowrap}
         form.inline{display:inline}button,select,input{font:inherit;padding:4px 8px}
         .login{max-width:360px;margin:80px auto}.login input{width:100%;box-sizing:border-box}.error{color:#b3261e}
-        svg.chart{max-width:100%;height:auto}.charts>div{min-width:0;max-width:100%}.wide{overflow-x:auto}
+        a.csv{font-size:12px;font-weight:normal;margin-left:8px}svg.chart{max-width:100%;height:auto}.charts>div{min-width:0;max-width:100%}.wide{overflow-x:auto}
         """;
 
     public static string Login(string? error)
@@ -58,7 +58,15 @@ public static class DashboardPage
         html.Append("<section><form method=\"get\" action=\"/\">");
         AppendSelect(html, "app", "App", data.Apps, data.Filter.App);
         AppendSelect(html, "sub", "Sub-channel", data.SubChannels, data.Filter.SubChannel);
-        html.Append(" <button type=\"submit\">Show</button></form></section>");
+        AppendDate(html, "from", "From", data.Filter.From);
+        AppendDate(html, "to", "to", data.Filter.To);
+        html.Append(" <button type=\"submit\">Show</button> <a href=\"/\">This month</a></form></section>");
+    }
+
+    private static void AppendDate(StringBuilder html, string name, string label, DateOnly? value)
+    {
+        html.Append("<label>").Append(label).Append(" <input type=\"date\" name=\"").Append(name).Append("\" value=\"")
+            .Append(value?.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) ?? "").Append("\"></label> ");
     }
 
     private static void AppendSelect(StringBuilder html, string name, string label, IReadOnlyList<string> choices, string chosen)
@@ -75,61 +83,76 @@ public static class DashboardPage
 
     private static void AppendSummary(StringBuilder html, DashboardData data)
     {
-        var today = data.Days.Count > 0 ? data.Days[^1] : new DailyTotal(data.Today.Date, 0, 0);
-        var monthAdverts = data.Devices.Count == data.DeviceCount ? data.Devices.Sum(d => d.Month) : (long?)null;
-        html.Append("<section class=\"summary\">")
-            .Append(Figure("Today", Count(today.Adverts)))
-            .Append(Figure("eCPM today", Amount(today.Cents)))
-            .Append(Figure("Last 30 days", Count(data.Days.Sum(d => d.Adverts))))
-            .Append(Figure("eCPM, 30 days", Amount(data.Days.Sum(d => d.Cents))))
-            .Append(Figure("Devices this month", Count(data.DeviceCount)));
-        if (monthAdverts is not null)
+        var today = data.Days.FirstOrDefault(d => d.Day == data.Today.Date) ?? new DailyTotal(data.Today.Date, 0, 0);
+        var chartAdverts = data.Days.Sum(d => d.Adverts);
+        var chartCents = data.Days.Sum(d => d.Cents);
+        var chartLabel = data.Filter.HasRange ? data.Period : $"last {data.Days.Count} days";
+        html.Append("<section class=\"summary\">");
+        if (!data.Filter.HasRange)
         {
-            html.Append(Figure("Adverts this month", Count(monthAdverts.Value)));
+            html.Append(Figure("Adverts today", Count(today.Adverts)))
+                .Append(Figure("eCPM sum today", Amount(today.Cents)))
+                .Append(Figure("eCPM per advert today", Amount(Average(today.Cents, today.Adverts))));
         }
-        html.Append("</section>");
+        html.Append(Figure("Adverts, " + chartLabel, Count(chartAdverts)))
+            .Append(Figure("eCPM sum, " + chartLabel, Amount(chartCents)))
+            .Append(Figure("eCPM per advert, " + chartLabel, Amount(Average(chartCents, chartAdverts))))
+            .Append(Figure("Devices, " + data.Period, Count(data.DeviceCount)))
+            .Append(Figure("Adverts, " + data.Period, Count(data.PeriodAdverts)))
+            .Append("</section>");
     }
 
     private static void AppendCharts(StringBuilder html, DashboardData data)
     {
         var days = data.Days.Select(d => d.Day).ToList();
-        html.Append("<section><h2>Fleet, last ").Append(DashboardQueries.ChartDays).Append(" days</h2><div class=\"charts\"><div><h2>Adverts per day</h2>")
+        html.Append("<section><h2>Fleet, ").Append(data.Filter.HasRange ? Encode(data.Period) : $"last {data.Days.Count} days")
+            .Append(" <a class=\"csv\" href=\"/days.csv").Append(Encode(data.Filter.Query())).Append("\">CSV</a>")
+            .Append("</h2><div class=\"charts\"><div><h2>Adverts per day</h2>")
             .Append(SvgChart.Bars("Adverts per day", days, data.Days.Select(d => (double)d.Adverts).ToList(),
                 v => Count((long)Math.Round(v))))
-            .Append("</div><div><h2>eCPM per day</h2>")
-            .Append(SvgChart.Line("eCPM per day", days, data.Days.Select(d => d.Cents / 100.0).ToList(),
+            .Append("</div><div><h2>eCPM sum per day</h2>")
+            .Append(SvgChart.Line("eCPM sum per day", days, data.Days.Select(d => d.Cents / 100.0).ToList(),
                 v => v.ToString("0.00", CultureInfo.InvariantCulture)))
             .Append("</div></div></section>");
     }
 
     private static void AppendDevices(StringBuilder html, DashboardData data)
     {
-        html.Append("<section><h2>Devices this month");
+        html.Append("<section><h2>Devices, ").Append(Encode(data.Period));
         if (data.DeviceCount > data.Devices.Count)
         {
             html.Append(" (the ").Append(data.Devices.Count).Append(" busiest of ").Append(Count(data.DeviceCount)).Append(')');
         }
-        html.Append("</h2><div class=\"wide\"><table><thead><tr><th>Device</th><th>Phone</th><th>App</th><th>Sub-channel</th>")
-            .Append("<th class=\"n\">Today</th><th class=\"n\">Month</th><th class=\"n\">eCPM, month</th><th>Last report</th></tr></thead><tbody>");
+        html.Append(" <a class=\"csv\" href=\"/devices.csv").Append(Encode(data.Filter.Query())).Append("\">CSV, all devices</a>")
+            .Append("</h2><div class=\"wide\"><table><thead><tr><th>Device</th><th>Phone</th><th>App</th><th>Sub-channels</th>")
+            .Append("<th class=\"n\">Today</th><th class=\"n\">Adverts</th><th class=\"n\">eCPM sum</th><th class=\"n\">eCPM per advert</th>")
+            .Append("<th>Last report</th></tr></thead><tbody>");
         foreach (var device in data.Devices)
         {
-            var last = TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(device.LastReceivedMs), data.Zone);
             html.Append("<tr><td>").Append(Encode(device.DeviceId))
                 .Append("</td><td>").Append(Encode(device.PhoneType))
-                .Append("</td><td>").Append(Encode(device.AppName))
-                .Append("</td><td>").Append(Encode(device.SubChannel))
+                .Append("</td><td>").Append(Encode(string.Join(", ", device.Apps)))
+                .Append("</td><td>").Append(Encode(string.Join(", ", device.SubChannels)))
                 .Append("</td><td class=\"n\">").Append(Count(device.Today))
-                .Append("</td><td class=\"n\">").Append(Count(device.Month))
-                .Append("</td><td class=\"n\">").Append(Amount(device.MonthCents))
-                .Append("</td><td>").Append(last.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture))
+                .Append("</td><td class=\"n\">").Append(Count(device.Adverts))
+                .Append("</td><td class=\"n\">").Append(Amount(device.Cents))
+                .Append("</td><td class=\"n\">").Append(Amount(device.AverageCents))
+                .Append("</td><td>").Append(LastReport(device, data.Zone))
                 .Append("</td></tr>");
         }
         if (data.Devices.Count == 0)
         {
-            html.Append("<tr><td colspan=\"8\">No reports this month.</td></tr>");
+            html.Append("<tr><td colspan=\"9\">No reports ").Append(Encode(data.Period)).Append(".</td></tr>");
         }
         html.Append("</tbody></table></div></section>");
     }
+
+    public static string LastReport(DeviceRow device, TimeZoneInfo zone) =>
+        TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(device.LastReceivedMs), zone)
+            .ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+
+    public static long Average(long cents, long adverts) =>
+        adverts == 0 ? 0 : (long)Math.Round((decimal)cents / adverts, MidpointRounding.AwayFromZero);
 
     private static string Figure(string label, string value) => $"<div>{label}<b>{value}</b></div>";
 

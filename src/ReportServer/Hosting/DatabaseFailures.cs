@@ -1,10 +1,10 @@
-using System.Data.Common;
+using ReportServer.Storage;
 
 namespace ReportServer.Hosting;
 
-/// <summary>When the database cannot be reached, the caller gets a plain 503 in the usual answer shape
-/// instead of a bare 500, and the log says what failed.</summary>
-public sealed class DatabaseFailures(RequestDelegate next, ILogger<DatabaseFailures> log)
+/// <summary>Database failures in the usual answer shape: 503 (try again) when the database is busy, away
+/// or full, logged as a summary; 500 with one error line naming the request for any other fault.</summary>
+public sealed class DatabaseFailures(RequestDelegate next, DatabaseHealth health, ILogger<DatabaseFailures> log)
 {
     public async Task InvokeAsync(HttpContext http)
     {
@@ -12,12 +12,18 @@ public sealed class DatabaseFailures(RequestDelegate next, ILogger<DatabaseFailu
         {
             await next(http);
         }
-        catch (Exception error) when (error is DbException or TimeoutException && !http.Response.HasStarted)
+        catch (Exception error) when (DatabaseErrors.IsDatabaseError(error) && !http.Response.HasStarted)
         {
-            log.LogError("{Method} {Path}: the database failed: {Error}", http.Request.Method, http.Request.Path.Value, error.Message);
             http.Response.Clear();
-            await Answers.Error(StatusCodes.Status503ServiceUnavailable, "the report database is not available; try again later", http)
-                .ExecuteAsync(http);
+            if (DatabaseErrors.IsTransient(error))
+            {
+                health.RequestFailed(http.Request.Method, http.Request.Path.Value, error);
+                await Answers.Error(StatusCodes.Status503ServiceUnavailable, "the report database is not available; try again later", http)
+                    .ExecuteAsync(http);
+                return;
+            }
+            StorageLog.Fault(log, http.Request.Method, http.Request.Path.Value, error.Message);
+            await Answers.Error(StatusCodes.Status500InternalServerError, "the report could not be handled", http).ExecuteAsync(http);
         }
     }
 }

@@ -1,24 +1,32 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
 using ReportServer.Storage;
 
 namespace ReportServer.Hosting;
 
-/// <summary>"/health": 200 while the database answers, 503 when it does not. Needs no token.</summary>
+/// <summary>"/health": 200 while the database answers and takes writes, 503 otherwise. Needs no token.</summary>
 public static class HealthEndpoint
 {
-    public static void Map(WebApplication app) => app.MapGet("/health", CheckAsync);
+    public static void Add(IServiceCollection services) =>
+        services.AddHealthChecks().AddCheck<DatabaseHealthCheck>("database");
 
-    private static async Task<IResult> CheckAsync(ReportStore store, ILogger<ReportStore> log, CancellationToken cancel)
+    public static void Map(WebApplication app) => app.MapHealthChecks("/health", new HealthCheckOptions
     {
-        var database = store.Connector.IsPostgres ? "postgresql" : "sqlite";
-        try
+        ResultStatusCodes =
         {
-            await store.PingAsync(cancel);
-            return Results.Json(new { status = "ok", database });
-        }
-        catch (Exception error) when (error is System.Data.Common.DbException or IOException or TimeoutException)
-        {
-            log.LogError("Health check: the database does not answer: {Error}", error.Message);
-            return Results.Json(new { status = "unavailable", database }, statusCode: StatusCodes.Status503ServiceUnavailable);
-        }
+            [HealthStatus.Healthy] = StatusCodes.Status200OK,
+            [HealthStatus.Degraded] = StatusCodes.Status200OK,
+            [HealthStatus.Unhealthy] = StatusCodes.Status503ServiceUnavailable,
+        },
+        ResponseWriter = WriteAsync,
+    });
+
+    private static Task WriteAsync(HttpContext http, HealthReport report)
+    {
+        var database = http.RequestServices.GetRequiredService<DatabaseConnector>().IsPostgres ? "postgresql" : "sqlite";
+        http.Response.ContentType = "application/json; charset=utf-8";
+        var status = report.Status == HealthStatus.Unhealthy ? "unavailable" : "ok";
+        return http.Response.WriteAsync(JsonSerializer.Serialize(new Dictionary<string, string> { ["status"] = status, ["database"] = database }));
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace ReportServer.Reports;
 
@@ -11,6 +12,11 @@ public static class AdDataReader
 
     public static ReadResult Read(ReadOnlyMemory<byte> body)
     {
+        // The parser checks the text only of the values it is asked for; ignored fields must be text too.
+        if (!Utf8.IsValid(body.Span))
+        {
+            return ReadResult.Fail("the body is not UTF-8 text");
+        }
         JsonDocument document;
         try
         {
@@ -32,6 +38,11 @@ public static class AdDataReader
                 if (!Array.Exists(Keys, key => key == property.Name))
                 {
                     continue;
+                }
+                // Which of two values counts differs between parsers; the report is refused rather than guessed.
+                if (values.ContainsKey(property.Name))
+                {
+                    return ReadResult.Fail($"\"{property.Name}\" is given twice");
                 }
                 switch (property.Value.ValueKind)
                 {
@@ -81,7 +92,13 @@ public static class AdDataReader
         {
             return ReadResult.Fail("\"deviceId\" is missing or empty");
         }
-        if (!EcpmText.TryParseCents(Get("ecpm"), out var cents))
+        if (!values.ContainsKey("ecpm"))
+        {
+            return ReadResult.Fail("\"ecpm\" is missing; send \"\" when the advert had none");
+        }
+        // The app sends "" for an advert whose eCPM never arrived: the advert still counts, with no eCPM.
+        var cents = 0L;
+        if (Get("ecpm").Length > 0 && !EcpmText.TryParseCents(Get("ecpm"), out cents))
         {
             return ReadResult.Fail("\"ecpm\" must be a number with at most two decimals, such as \"12.50\"");
         }

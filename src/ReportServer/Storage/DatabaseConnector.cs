@@ -11,9 +11,8 @@ public sealed class DatabaseConnector : IAsyncDisposable
     private readonly NpgsqlDataSource? _postgres;
     private readonly string _sqliteConnectionString = "";
     private readonly int _busyTimeoutMs;
-    // SQLite takes one writer at a time; queueing them here spares the busy-wait, which then only
-    // arbitrates between processes sharing the file.
-    private readonly SemaphoreSlim _sqliteWriteGate = new(1, 1);
+    private readonly string _sqlitePath = "";
+    private FileStream? _sqliteClaim;
 
     public DatabaseConnector(ReportServerOptions options)
     {
@@ -27,6 +26,7 @@ public sealed class DatabaseConnector : IAsyncDisposable
         else
         {
             var path = options.ResolveSqlitePath();
+            _sqlitePath = path;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             _sqliteConnectionString = new SqliteConnectionStringBuilder
             {
@@ -44,6 +44,28 @@ public sealed class DatabaseConnector : IAsyncDisposable
     /// <summary>Where the rows go, for the start-up log: no password in it.</summary>
     public string Description { get; }
 
+    /// <summary>One server per SQLite file: its writer batches assume no other process writes in between,
+    /// and several instances belong on PostgreSQL. The claim is a lock on a file beside the database,
+    /// released by the system when this process ends, however it ends.</summary>
+    public void ClaimSqliteFile()
+    {
+        if (_postgres is not null || _sqliteClaim is not null)
+        {
+            return;
+        }
+        var claim = _sqlitePath + ".lock";
+        try
+        {
+            _sqliteClaim = new FileStream(claim, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException error)
+        {
+            throw new InvalidOperationException($"Another report server already uses the SQLite file {_sqlitePath} "
+                + $"(it holds {claim}). One server writes to a SQLite file; stop the other one, give this one its own "
+                + "ReportServer:DataDir, or run several instances on one PostgreSQL database (ReportServer:Postgres).", error);
+        }
+    }
+
     public async Task<DbConnection> OpenAsync(CancellationToken cancel)
     {
         if (_postgres is not null)
@@ -55,7 +77,8 @@ public sealed class DatabaseConnector : IAsyncDisposable
         {
             await connection.OpenAsync(cancel);
             await using var pragma = connection.CreateCommand();
-            pragma.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMs};";
+            // A larger page cache than SQLite's 2 MB keeps the totals' pages in memory between batches.
+            pragma.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMs}; PRAGMA cache_size = -32768;";
             await pragma.ExecuteNonQueryAsync(cancel);
             return connection;
         }
@@ -66,33 +89,15 @@ public sealed class DatabaseConnector : IAsyncDisposable
         }
     }
 
-    /// <summary>Runs a write; on SQLite one at a time within this process.</summary>
-    public async Task WriteAsync(Func<DbConnection, Task> write, CancellationToken cancel)
-    {
-        if (_postgres is not null)
-        {
-            await using var connection = await OpenAsync(cancel);
-            await write(connection);
-            return;
-        }
-        await _sqliteWriteGate.WaitAsync(cancel);
-        try
-        {
-            await using var connection = await OpenAsync(cancel);
-            await write(connection);
-        }
-        finally
-        {
-            _sqliteWriteGate.Release();
-        }
-    }
-
     public async ValueTask DisposeAsync()
     {
         if (_postgres is not null)
         {
             await _postgres.DisposeAsync();
         }
-        _sqliteWriteGate.Dispose();
+        if (_sqliteClaim is not null)
+        {
+            await _sqliteClaim.DisposeAsync();
+        }
     }
 }

@@ -1,10 +1,10 @@
 namespace ReportServer.Storage;
 
-/// <summary>The one table and its indexes. Only the key column and the start-up locking differ
-/// between the two databases; the columns and every query are shared.</summary>
+/// <summary>The numbered steps that bring a database from empty, or from any older version, to the current
+/// one. A step is never changed once released: a new need is a new step at the end.</summary>
 public static class Schema
 {
-    private const string Columns = """
+    private const string ReportColumns = """
         received_at_ms BIGINT NOT NULL,
         local_day INTEGER NOT NULL,
         local_month INTEGER NOT NULL,
@@ -24,19 +24,79 @@ public static class Schema
         start_time TEXT NOT NULL
         """;
 
-    private const string Indexes = """
+    // Version 1 is the schema servers made before versions were kept, hence IF NOT EXISTS: such a file
+    // reads as version 0 and this step finds its table already there.
+    private const string FirstIndexes = """
         CREATE INDEX IF NOT EXISTS ad_report_device_month ON ad_report (device_id, local_month, local_day);
         CREATE INDEX IF NOT EXISTS ad_report_day ON ad_report (local_day);
         CREATE INDEX IF NOT EXISTS ad_report_month ON ad_report (local_month, device_id);
         """;
 
-    // WAL lets readers go on while one writer appends; the setting stays with the file.
-    public const string Sqlite = "PRAGMA journal_mode = WAL;\n"
-        + "CREATE TABLE IF NOT EXISTS ad_report (\nid INTEGER PRIMARY KEY AUTOINCREMENT,\n" + Columns + "\n);\n"
-        + Indexes;
+    // Totals kept up with every insert, so the dashboard and the tallies read a few small rows instead of
+    // the reports. The old indexes only served those scans and cost every insert: without them the reports
+    // are appended in key order and no insert touches a page in the middle of an index. The latest phone
+    // type comes from the device's newest month total, found through an index in order, without a sort.
+    private const string Totals = """
+        CREATE TABLE device_day_total (
+        local_day INTEGER NOT NULL,
+        device_id TEXT NOT NULL,
+        app_name TEXT NOT NULL,
+        son_channel TEXT NOT NULL,
+        local_month INTEGER NOT NULL,
+        adverts BIGINT NOT NULL,
+        ecpm_cents BIGINT NOT NULL,
+        last_received_ms BIGINT NOT NULL,
+        phone_type TEXT NOT NULL,
+        PRIMARY KEY (local_day, device_id, app_name, son_channel)
+        );
+        CREATE TABLE device_month_total (
+        local_month INTEGER NOT NULL,
+        device_id TEXT NOT NULL,
+        app_name TEXT NOT NULL,
+        son_channel TEXT NOT NULL,
+        adverts BIGINT NOT NULL,
+        ecpm_cents BIGINT NOT NULL,
+        last_received_ms BIGINT NOT NULL,
+        phone_type TEXT NOT NULL,
+        PRIMARY KEY (local_month, device_id, app_name, son_channel)
+        );
+        CREATE INDEX device_month_total_latest ON device_month_total (device_id, local_month, last_received_ms);
+        CREATE TABLE day_total (
+        local_day INTEGER NOT NULL,
+        app_name TEXT NOT NULL,
+        son_channel TEXT NOT NULL,
+        adverts BIGINT NOT NULL,
+        ecpm_cents BIGINT NOT NULL,
+        PRIMARY KEY (local_day, app_name, son_channel)
+        );
+        CREATE TABLE app_choice (app_name TEXT NOT NULL PRIMARY KEY);
+        CREATE TABLE sub_channel_choice (son_channel TEXT NOT NULL PRIMARY KEY);
+        INSERT INTO device_day_total (local_day, device_id, app_name, son_channel, local_month, adverts, ecpm_cents, last_received_ms, phone_type)
+        SELECT local_day, device_id, app_name, son_channel, MIN(local_month), COUNT(*), SUM(ecpm_cents), MAX(received_at_ms), MAX(phone_type)
+        FROM ad_report GROUP BY local_day, device_id, app_name, son_channel;
+        INSERT INTO device_month_total (local_month, device_id, app_name, son_channel, adverts, ecpm_cents, last_received_ms, phone_type)
+        SELECT local_month, device_id, app_name, son_channel, COUNT(*), SUM(ecpm_cents), MAX(received_at_ms), MAX(phone_type)
+        FROM ad_report GROUP BY local_month, device_id, app_name, son_channel;
+        INSERT INTO day_total (local_day, app_name, son_channel, adverts, ecpm_cents)
+        SELECT local_day, app_name, son_channel, COUNT(*), SUM(ecpm_cents) FROM ad_report GROUP BY local_day, app_name, son_channel;
+        INSERT INTO app_choice (app_name) SELECT DISTINCT app_name FROM ad_report WHERE app_name <> '';
+        INSERT INTO sub_channel_choice (son_channel) SELECT DISTINCT son_channel FROM ad_report WHERE son_channel <> '';
+        DROP INDEX ad_report_device_month;
+        DROP INDEX ad_report_day;
+        DROP INDEX ad_report_month;
+        """;
 
-    // Two instances starting together on one database would otherwise race on CREATE TABLE.
-    public const string Postgres = "BEGIN;\nSELECT pg_advisory_xact_lock(7261012);\n"
-        + "CREATE TABLE IF NOT EXISTS ad_report (\nid BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,\n"
-        + Columns + "\n);\n" + Indexes + "COMMIT;";
+    /// <summary>Step n brings version n − 1 to version n.</summary>
+    public static IReadOnlyList<SchemaStep> Steps { get; } =
+    [
+        new(1,
+            "CREATE TABLE IF NOT EXISTS ad_report (\nid INTEGER PRIMARY KEY AUTOINCREMENT,\n" + ReportColumns + "\n);\n" + FirstIndexes,
+            "CREATE TABLE IF NOT EXISTS ad_report (\nid BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY,\n" + ReportColumns + "\n);\n" + FirstIndexes),
+        // SQLite keeps a table with a separate key index unless told otherwise; keyed by their primary key
+        // alone, the totals are one tree each instead of two.
+        new(2, Totals.Replace("\n);", "\n) WITHOUT ROWID;", StringComparison.Ordinal)
+            .Replace("PRIMARY KEY);", "PRIMARY KEY) WITHOUT ROWID;", StringComparison.Ordinal), Totals),
+    ];
+
+    public static int Current => Steps[^1].Version;
 }

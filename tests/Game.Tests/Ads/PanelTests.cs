@@ -207,4 +207,33 @@ public sealed class PanelTests
 
         Assert.Equal(asks ? 1 : 0, server.Requests.Count);
     }
+
+    [Theory]
+    [InlineData(ShellHost.Operator, false)]
+    [InlineData(ShellHost.Studio, true)]
+    public void HiddenEcpmRowsTakeNoSpaceAndTheStripesKeepAlternating(string package, bool ecpmShown)
+    {
+        using var shell = new ShellHost(package).Ready();
+        var list = shell.Panel.Owner.Find("List")!;
+        string[] rows = ["adCountText", "adCountMonthText", "ecpmText", "ecpmTotalText", "currentTimeText", "finishTimeText"];
+        var shown = rows.Where(r => list.Find(r)!.ActiveSelf).ToArray();
+        Assert.Equal(ecpmShown ? rows : ["adCountText", "adCountMonthText", "currentTimeText", "finishTimeText"], shown);
+
+        // Each shown row starts where the one above it ends; every other shown row has its stripe.
+        var rects = shown.Select(r => list.Find(r)!.GetComponent<UiRect>()!.Rect).ToArray();
+        for (var i = 1; i < rects.Length; i++)
+        {
+            Assert.Equal(rects[i - 1].Y + rects[i - 1].Height, rects[i].Y, 3);
+        }
+
+        var stripes = Enumerable.Range(0, rows.Length).Select(i => list.Find("Band" + i)!)
+            .Where(b => b.ActiveSelf).Select(b => b.GetComponent<UiRect>()!.Rect.Y).ToArray();
+        Assert.Equal(rects.Where((_, i) => i % 2 == 0).Select(r => r.Y), stripes, (a, b) => Math.Abs(a - b) < 0.01f);
+
+        // What lies under the list follows it up, and the card is as much shorter.
+        var card = shell.Panel.GetComponent<UiRect>()!.Rect;
+        var user = shell.Panel.userIdText!.GetComponent<UiRect>()!.Rect;
+        Assert.Equal(rects[^1].Y + rects[^1].Height + 10, user.Y, 3);
+        Assert.Equal(ecpmShown ? 836 : 836 - 92, card.Height, 3);
+    }
 }

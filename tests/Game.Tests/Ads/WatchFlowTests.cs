@@ -1,10 +1,13 @@
 using Ads;
+using Engine;
 using Services;
 
 namespace Game.Tests.Ads;
 
 public sealed class WatchFlowTests
 {
+    private static System.Numerics.Vector2 Middle(RectF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+
     [Fact]
     public void ARewardedAdvertCountsOnceThenTheCoolDownCountsDownAndTheNextAdvertIsLoaded()
     {
@@ -144,12 +147,21 @@ public sealed class WatchFlowTests
     public void AnAdvertUnitEntryIsTakenOnlyAtTheCurrentLength(string entry, bool taken)
     {
         using var shell = new ShellHost(ShellHost.Studio).Ready();
+        var field = shell.Panel.adInput!;
 
-        shell.Ads.CommitAdIndex(entry);
+        // Typed into the panel's field and ended with Enter, as the operator does.
+        shell.Host.Click(Middle(field.GetComponent<UiRect>()!.ScreenRect));
+        Assert.True(field.IsFocused);
+        shell.Host.Type(entry);
+        shell.Host.Key(EditKey.Enter);
+        shell.Host.Step();
 
         Assert.Equal(taken ? entry : "102000003", shell.Sdk.Provider!.RewardedAdid);
         Assert.Equal(taken, shell.Settings.HasKey("DiyAdId"));
         Assert.Equal(taken ? entry : "102000003", shell.Panel.adIndexText!.Text);
+
+        // A refused entry does not stay in the field as if it were in use.
+        Assert.Equal(taken ? entry : "102000003", field.Text);
     }
 
     [Fact]

@@ -94,6 +94,36 @@ public sealed class TapTests
         Assert.Empty(Rings());
     }
 
+    [Fact]
+    public void TheRingPulsesWhileThePointerMovesAndSettlesStillAfterASecondOfRest()
+    {
+        using var game = new BoardHost();
+        game.Deal("BAB", "AAB");
+        var spot = game.Host.WorldToScreen(new Vector2(0, 0));
+        List<float> Alphas(int frames)
+        {
+            var seen = new List<float>();
+            for (var i = 0; i < frames; i++)
+            {
+                game.Host.Step();
+                seen.Add(game.Host.World.FindAll<SpriteRenderer>().First(r => r.Owner.Name == "Ring" && r.Owner.ActiveSelf).Color.A);
+            }
+
+            return seen;
+        }
+
+        game.Host.PointerMove(spot);
+        var first = Alphas((int)(GroupHighlight.PulseSeconds * 60));
+        var rest = Alphas(120);
+        Assert.True(first.Max() - first.Min() > 0.05f, "no pulse while the pointer had just moved");
+        Assert.All(rest, a => Assert.Equal(1f, a));
+
+        // Moving again, within the same group, starts the pulse again.
+        game.Host.PointerMove(spot + new Vector2(3, 0));
+        var again = Alphas(30);
+        Assert.True(again.Max() - again.Min() > 0.05f, "no pulse after the pointer moved again");
+    }
+
     internal static string[] Checkerboard(int rows, int cols, int flipRow, int flipCol) =>
         Enumerable.Range(0, rows).Reverse()
             .Select(r => new string(Enumerable.Range(0, cols)

@@ -84,7 +84,7 @@ public sealed class ReportClientTests
         using var shell = Operator(server);
 
         WatchOne(shell, reward: false, ecpm: 3, channel: 9);
-        shell.StepUntilPeer(() => shell.Infos.Any(l => l.StartsWith("webRequest Error: ", StringComparison.Ordinal)));
+        shell.StepUntilPeer(() => shell.Log.TextsOf(LogLevel.Warn).Any(l => l.StartsWith("webRequest Error: ", StringComparison.Ordinal)));
         shell.Host.Step(5);
 
         Assert.Single(server.Requests);
@@ -266,6 +266,31 @@ public sealed class ReportClientTests
 
         Assert.Single(shell.Infos, l => l.Contains("Advert reports are off"));
         Assert.DoesNotContain(shell.Infos, l => l.StartsWith("webRequest", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(401, """{"success":false,"message":"token expired","code":401}""", "webRequest Error: HTTP 401 Unauthorized: token expired")]
+    [InlineData(503, "busy,\nback soon", "webRequest Error: HTTP 503 Service Unavailable: busy, back soon")]
+    [InlineData(500, "", "webRequest Error: HTTP 500 Internal Server Error")]
+    public void ARefusedReportIsNamedOnThePanelWithTheServersWordsUntilOneGoesThrough(int status, string body, string logged)
+    {
+        var refuse = true;
+        using var server = new RecordingHttpServer(r => refuse && r.Method == "POST" ? (status, body) : (200, r.Method == "POST" ? "{\"success\":true}" : Tallies));
+        using var shell = Operator(server);
+
+        WatchOne(shell, reward: true, ecpm: 3, channel: 9);
+        shell.StepUntilPeer(() => shell.Panel.adMessageText!.Text.Length > 0);
+        Assert.Equal(global::Ads.ShellTexts.ReportFailed, shell.Panel.adMessageText!.Text);
+        Assert.Contains(logged, shell.Log.TextsOf(LogLevel.Warn));
+
+        // Other texts on the status line come and go; the failure stays until a report goes through.
+        shell.Pass(3);
+        Assert.Equal(global::Ads.ShellTexts.ReportFailed, shell.Panel.adMessageText.Text);
+        refuse = false;
+        SaveTime.SaveTimes(0);
+        WatchOne(shell, reward: true, ecpm: 4, channel: 9);
+        shell.StepUntilPeer(() => shell.Settings.HasKey("FinishTime"));
+        Assert.Equal("", shell.Panel.adMessageText.Text);
     }
 
     // Up and past the panel's own first tallies request, with that request and the log cleared away.

@@ -24,7 +24,8 @@ public sealed class HintController : SingletonComponent<HintController>
 
     // Entries of earlier searches, used again so a search allocates nothing once the board has been seen.
     private readonly Stack<HintInfo> spare = new();
-    private static readonly Func<bool> IsPaused = static () => paused;
+    // The idle wait before a hint also stands still while a panel covers the game, as its clock does.
+    private static readonly Func<bool> IsPaused = static () => paused || World.Current is { } world && world.Ui.PanelOpenAbove(0);
 
     public static bool hasHints => Hints.hints.Count > 0;
 

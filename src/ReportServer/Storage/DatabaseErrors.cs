@@ -1,0 +1,28 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace ReportServer.Storage;
+
+/// <summary>Tells failures worth a retry (the database is busy, locked, away or full) from faults that a
+/// retry would only repeat.</summary>
+public static class DatabaseErrors
+{
+    private const int SqliteBusy = 5, SqliteLocked = 6, SqliteIoError = 10, SqliteFull = 13, SqliteCannotOpen = 14;
+
+    // 3D000: the database does not exist (dropped, or not made yet); 53xxx: out of disk, memory or connections.
+    private static readonly string[] PostgresTransientStates = ["3D000", "53100", "53200", "53300", "57P01", "57P02", "57P03"];
+
+    public static bool IsTransient(Exception error) => error switch
+    {
+        TimeoutException or IOException => true,
+        SqliteException sqlite => (sqlite.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked or SqliteIoError or SqliteFull or SqliteCannotOpen,
+        PostgresException postgres => postgres.IsTransient || Array.IndexOf(PostgresTransientStates, postgres.SqlState) >= 0,
+        // Without a server answer the connection itself failed: refused, reset or timed out.
+        NpgsqlException => true,
+        _ => error.InnerException is not null && IsTransient(error.InnerException),
+    };
+
+    public static bool IsDatabaseError(Exception error) =>
+        error is DbException or TimeoutException || (error.InnerException is not null && IsDatabaseError(error.InnerException));
+}

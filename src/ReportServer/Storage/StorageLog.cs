@@ -1,0 +1,23 @@
+namespace ReportServer.Storage;
+
+/// <summary>The storage side's log lines.</summary>
+internal static partial class StorageLog
+{
+    [LoggerMessage(Level = LogLevel.Warning, Message = "A batch of {Count} reports failed ({Error}); writing each on its own")]
+    public static partial void BatchFaultRetriedAlone(ILogger log, int count, string error);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path}: the database failed: {Error}")]
+    public static partial void FirstFailure(ILogger log, string method, string? path, string error);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "The database still fails: {Count} more requests in the last {Seconds:0} s, the last with: {Error}")]
+    public static partial void MoreFailures(ILogger log, int count, double seconds, string error);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "The database answers again (failed requests before: {Count})")]
+    public static partial void Recovered(ILogger log, int count);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path}: database fault, answered 500: {Error}")]
+    public static partial void Fault(ILogger log, string method, string? path, string error);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "Schema upgraded from version {From} to {To} in the {Database}")]
+    public static partial void SchemaUpgraded(ILogger log, int from, int to, string database);
+}
