@@ -30,10 +30,11 @@ public static class AppCommand
         var width = Pixels("--width", $"Window width in pixels (default 540, at least {WindowShell.MinWidth}).");
         var height = Pixels("--height", $"Window height in pixels (default 960, at least {WindowShell.MinHeight}).");
         var reportUrl = new Option<string?>("--report-url") { Description = "Base URL of the advert report server (empty: no reports).", HelpName = "URL" };
+        var language = new Option<string?>("--language") { Description = "The language of the texts: zh-Hans (the default) or en; kept for the next run.", HelpName = "LANG" };
 
         var root = new RootCommand("TwinPuzzle: a collapse puzzle and a match-three game.\n" + ExitCodes.Summary)
         {
-            scene, headless, frames, screenshot, after, dataDir, font, package, width, height, reportUrl,
+            scene, headless, frames, screenshot, after, dataDir, font, package, width, height, reportUrl, language,
         };
         root.SetAction(parse =>
         {
@@ -48,7 +49,8 @@ public static class AppCommand
                 parse.GetValue(package),
                 parse.GetValue(width),
                 parse.GetValue(height),
-                parse.GetValue(reportUrl));
+                parse.GetValue(reportUrl),
+                parse.GetValue(language));
             var (options, error) = AppConfiguration.Load(cli, warn: message => Console.Error.WriteLine("warning: " + message));
             if (options is null || error is not null)
             {

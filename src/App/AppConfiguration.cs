@@ -109,6 +109,7 @@ public static class AppConfiguration
         Put("Window:Width", cli.Width?.ToString(CultureInfo.InvariantCulture));
         Put("Window:Height", cli.Height?.ToString(CultureInfo.InvariantCulture));
         Put("Report:BaseUrl", cli.ReportUrl);
+        Put(Utilities.Texts.ConfigKey, cli.Language);
         return values;
     }
 
@@ -132,6 +133,11 @@ public static class AppConfiguration
         if (o.ScreenshotAfter < 0 || float.IsNaN(o.ScreenshotAfter))
         {
             return "--after must be 0 seconds or more.";
+        }
+
+        if (o.Values.TryGetValue(Utilities.Texts.ConfigKey, out var language) && language.Trim().Length > 0 && !Utilities.Texts.IsKnown(language.Trim()))
+        {
+            return $"The language '{language}' is not one the app has: give {string.Join(" or ", Utilities.Texts.Languages)}.";
         }
 
         return Size("width", o.Width, WindowShell.MinWidth) ?? Size("height", o.Height, WindowShell.MinHeight);

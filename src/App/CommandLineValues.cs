@@ -12,4 +12,5 @@ public sealed record CommandLineValues(
     string? PackageName = null,
     int? Width = null,
     int? Height = null,
-    string? ReportUrl = null);
+    string? ReportUrl = null,
+    string? Language = null);

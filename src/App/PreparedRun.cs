@@ -130,6 +130,9 @@ public sealed class PreparedRun : IDisposable
             WallClock = TimeProvider.System,
             Audio = Audio ?? (IAudioOutput)SilentAudio.Instance,
             Config = Options.Values,
+
+            // A fixed seed repeats the same deals, for screenshots compared across builds.
+            Seed = Options.Values.TryGetValue("Seed", out var seed) && int.TryParse(seed, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var fixedSeed) ? fixedSeed : null,
         }));
 
         StartupTrace.Mark("settings, world");

@@ -10,7 +10,7 @@ namespace App;
 /// </summary>
 public sealed class SaveNotice : Component
 {
-    public const string Text = "无法保存进度";
+    public static string Text => Utilities.Texts.Get(Utilities.TextKey.SaveProblem);
 
     private SceneObject? _line;
 
@@ -29,12 +29,12 @@ public sealed class SaveNotice : Component
             panel.Color = new Color(0f, 0f, 0f, 0.45f);
             panel.CornerRadius = 13;
         });
-        line.AddComponent<Label>(label =>
+        var text = line.AddComponent<Label>(label =>
         {
-            label.Text = Text;
             label.FontSize = 16;
             label.Color = new Color(1f, 1f, 1f, 0.9f);
         });
+        Utilities.LocalText.Show(text, Utilities.TextKey.SaveProblem);
         line.SetActive(false);
         return root.AddComponent<SaveNotice>(notice => notice._line = line);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Utilities;
 
 namespace Game;
 
@@ -57,19 +58,19 @@ public static class StartScene
         title.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0), new Vector2(500, 80), new Vector2(0, 70)));
         title.AddComponent<Label>(l =>
         {
-            l.Text = "关卡：1";
+            l.Text = Texts.Get(scene.World, TextKey.SampleLevel);
             l.FontSize = 48;
         });
 
         var field = scene.CreateObject("Name", ui);
         field.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 1), new Vector2(400, 64), new Vector2(0, -240)));
-        field.AddComponent<TextField>(f => f.Placeholder = "输入名字，然后按回车");
+        field.AddComponent<TextField>(f => f.Placeholder = Texts.Get(scene.World, TextKey.SamplePlaceholder));
 
         var status = scene.CreateObject("Status", ui);
         status.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 1), new Vector2(500, 50), new Vector2(0, -170)));
         var statusLabel = status.AddComponent<Label>(l =>
         {
-            l.Text = "你好，世界！";
+            l.Text = Texts.Get(scene.World, TextKey.SampleGreeting);
             l.FontSize = 30;
         });
 
@@ -84,12 +85,12 @@ public static class StartScene
         caption.AddComponent<UiRect>();
         caption.AddComponent<Label>(l =>
         {
-            l.Text = "开始";
+            l.Text = Texts.Get(scene.World, TextKey.SampleStart);
             l.FontSize = 36;
         });
 
         var clicks = 0;
-        button.AddComponent<Button>().Clicked.AddListener(() => statusLabel.Text = $"点击了 {++clicks} 次");
-        field.GetComponent<TextField>()!.EditingEnded.AddListener(text => statusLabel.Text = $"你好，{text}！");
+        button.AddComponent<Button>().Clicked.AddListener(() => statusLabel.Text = Texts.Format(TextKey.SampleClicks, ++clicks));
+        field.GetComponent<TextField>()!.EditingEnded.AddListener(text => statusLabel.Text = Texts.Format(TextKey.SampleHello, text));
     }
 }

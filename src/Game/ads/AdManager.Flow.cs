@@ -1,5 +1,6 @@
 using Engine;
 using Services;
+using Utilities;
 
 namespace Ads;
 
@@ -35,7 +36,7 @@ public sealed partial class AdManager
             return;
         }
 
-        SetStatus("观看广告超出今日上限");
+        SetStatus(TextKey.DailyLimitReached);
         Log.Info("观看广告超出今日上限");
     }
 
@@ -58,7 +59,7 @@ public sealed partial class AdManager
 
         if (HasRewardAdReady() || manager.HasAutoRewardAdReady())
         {
-            SetStatus("已加载");
+            SetStatus(TextKey.AdLoaded);
             return;
         }
 
@@ -70,7 +71,7 @@ public sealed partial class AdManager
         if (SaveTime.LoadTime() > 0)
         {
             // The countdown rewrites the status line within the second, so the message also goes up as a toast.
-            SetStatus(ShellTexts.TooSoon);
+            SetStatus(TextKey.TooSoon);
             AndroidToast.ShowToast(ShellTexts.TooSoon);
             return;
         }
@@ -94,7 +95,7 @@ public sealed partial class AdManager
             return;
         }
 
-        SetStatus("请稍等，广告还在路上");
+        SetStatus(TextKey.AdOnItsWay);
         Log.Info("请稍等，广告还在路上");
         TryLoadAd(SaveTime.LoadTime());
     }
@@ -246,27 +247,21 @@ public sealed partial class AdManager
 
         while (time > 0)
         {
-            SetStatus(SaveTime.TimeToString((int)time));
+            LocalText.ShowPlain(Status, SaveTime.TimeToString((int)time));
             yield return Waits.Seconds(1);
             time -= 1;
         }
 
         if (HasRewardAdReady())
         {
-            SetStatus("已加载");
+            SetStatus(TextKey.AdLoaded);
         }
         else
         {
             LoadRewardAd();
-            SetStatus("正在加载广告");
+            SetStatus(TextKey.AdLoading);
         }
     }
 
-    private static void SetStatus(string text)
-    {
-        if (Status is { } status)
-        {
-            status.Text = text;
-        }
-    }
+    private static void SetStatus(TextKey text) => LocalText.Show(Status, text);
 }

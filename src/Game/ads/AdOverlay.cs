@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Utilities;
 
 namespace Ads;
 
@@ -41,7 +42,7 @@ public sealed class AdOverlay : Component
             p.Color = new Color(0.95f, 0.75f, 0.15f);
             p.CornerRadius = 16;
         });
-        AddText(scene, badge, "测试广告", 36, new Color(0.1f, 0.1f, 0.1f));
+        AddText(scene, badge, TextKey.TestAdvert, 36, new Color(0.1f, 0.1f, 0.1f));
 
         var card = scene.CreateObject("Card", root);
         card.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.45f), new Vector2(460, 300)));
@@ -50,14 +51,14 @@ public sealed class AdOverlay : Component
             p.Color = new Color(0.2f, 0.32f, 0.6f);
             p.CornerRadius = 28;
         });
-        AddText(scene, card, "TwinPuzzle\n这是一条桌面测试广告", 34, Color.White);
+        AddText(scene, card, TextKey.TestAdvertCard, 34, Color.White);
 
         var countdown = scene.CreateObject("Countdown", root);
         countdown.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.68f), new Vector2(480, 60)));
         var countdownText = countdown.AddComponent<Label>(l => l.FontSize = 32);
 
-        var skip = AddButton(scene, root, "SkipButton", "跳过", new Vector2(1, 0), new Vector2(-90, 90), new Color(0.35f, 0.35f, 0.4f));
-        var close = AddButton(scene, root, "CloseButton", "关闭", new Vector2(0.5f, 0.82f), Vector2.Zero, new Color(0.3f, 0.68f, 0.32f));
+        var skip = AddButton(scene, root, "SkipButton", TextKey.SkipAdvert, new Vector2(1, 0), new Vector2(-90, 90), new Color(0.35f, 0.35f, 0.4f));
+        var close = AddButton(scene, root, "CloseButton", TextKey.CloseAdvert, new Vector2(0.5f, 0.82f), Vector2.Zero, new Color(0.3f, 0.68f, 0.32f));
         close.Owner.SetActive(false);
         root.SetActive(false);
         return root.AddComponent<AdOverlay>(o =>
@@ -68,7 +69,7 @@ public sealed class AdOverlay : Component
         });
     }
 
-    private static Button AddButton(Scene scene, SceneObject parent, string name, string caption, Vector2 anchor, Vector2 offset, Color color)
+    private static Button AddButton(Scene scene, SceneObject parent, string name, TextKey caption, Vector2 anchor, Vector2 offset, Color color)
     {
         var obj = scene.CreateObject(name, parent);
         obj.AddComponent<UiRect>(r => r.At(anchor, new Vector2(140, 64), offset));
@@ -81,15 +82,15 @@ public sealed class AdOverlay : Component
         return obj.AddComponent<Button>();
     }
 
-    private static void AddText(Scene scene, SceneObject parent, string text, float size, Color color)
+    private static void AddText(Scene scene, SceneObject parent, TextKey text, float size, Color color)
     {
         var obj = scene.CreateObject("Text", parent);
         obj.AddComponent<UiRect>();
-        obj.AddComponent<Label>(l =>
+        var label = obj.AddComponent<Label>(l =>
         {
-            l.Text = text;
             l.FontSize = size;
             l.Color = color;
         });
+        LocalText.Show(label, text);
     }
 }

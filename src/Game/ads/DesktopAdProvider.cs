@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Utilities;
 
 namespace Ads;
 
@@ -99,12 +100,12 @@ public sealed class DesktopAdProvider : AdsSDKBase
         shownSeconds = seconds;
         if (seconds > 0)
         {
-            overlay?.ShowCountdown(seconds.ToString(CultureInfo.InvariantCulture) + " 秒后可领取奖励", canClose: false);
+            overlay?.ShowCountdown(Texts.Format(TextKey.RewardCountdown, seconds), canClose: false);
             return;
         }
 
         Rewarded();
-        overlay?.ShowCountdown("奖励已到手，可以关闭", canClose: true);
+        overlay?.ShowCountdown(Texts.Get(TextKey.RewardReady), canClose: true);
     }
 
     private IEnumerator<Wait?> Load(float seconds)

@@ -1,11 +1,13 @@
+using Utilities;
+
 namespace Ads;
 
-/// <summary>The advert shell's own messages to the player, each in one place so another language can take its place.</summary>
+/// <summary>The advert shell's own messages to the player, in the language chosen (the texts live in the tables).</summary>
 public static class ShellTexts
 {
-    public const string TooSoon = "看太快了，等会再看吧";
+    public static string TooSoon => Texts.Get(TextKey.TooSoon);
 
-    public const string AdvertLoading = "广告加载中，请稍后";
+    public static string AdvertLoading => Texts.Get(TextKey.AdvertLoadingWait);
 
-    public const string ReportFailed = "上报失败";
+    public static string ReportFailed => Texts.Get(TextKey.ReportFailed);
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Game;
 using Services;
+using Utilities;
 
 namespace Ads;
 
@@ -76,7 +77,7 @@ public sealed partial class SimpleSdkManager
     {
         if (VipPanel.instance?.adStatusText is { } status)
         {
-            status.Text = "已加载";
+            LocalText.Show(status, TextKey.AdLoaded);
         }
     }
 
@@ -90,7 +91,7 @@ public sealed partial class SimpleSdkManager
         var panel = VipPanel.instance;
         if (panel?.adStatusText is { } status)
         {
-            status.Text = isReward ? "已完成奖励" : "跳过广告";
+            LocalText.Show(status, isReward ? TextKey.RewardEarned : TextKey.AdSkipped);
         }
 
         var usable = AdManager.IsUsableEcpm(ecpm);
@@ -119,7 +120,7 @@ public sealed partial class SimpleSdkManager
         if (usable && !isTapTap && isShowEcpm && isToast)
         {
             var value = (float)ecpm / 1000;
-            AndroidToast.ShowToast("预计本次获得 " + value.ToString("F2", CultureInfo.InvariantCulture) + "米");
+            AndroidToast.ShowToast(Texts.Format(TextKey.EarningsToast, value.ToString("F2", CultureInfo.InvariantCulture)));
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Services;
+using Utilities;
 
 namespace Ads;
 
@@ -31,6 +32,8 @@ public sealed partial class VipPanel : Component
     // The second the clock label shows, so it is rewritten only when the text changes.
     private long shownSecond = long.MinValue;
 
+    private string? textsIn;
+
     public static VipPanel? instance => ShellSlot.Live(registered);
 
     public void UpdateUI()
@@ -41,17 +44,17 @@ public sealed partial class VipPanel : Component
         var monthCount = ads?.playAdMonthCount ?? 0;
         if (adCountText is not null)
         {
-            adCountText.Text = "今日视频：" + ServerOrLocal("TodayVideo", count);
+            adCountText.Text = Texts.Get(TextKey.TodayVideos) + ServerOrLocal("TodayVideo", count);
         }
 
         if (adCountMonthText is not null)
         {
-            adCountMonthText.Text = "本月视频：" + ServerOrLocal("MonthVideo", monthCount);
+            adCountMonthText.Text = Texts.Get(TextKey.MonthVideos) + ServerOrLocal("MonthVideo", monthCount);
         }
 
         if (finishTimeText is not null)
         {
-            finishTimeText.Text = "完成时间：\n" + settings.GetString("FinishTime", "");
+            finishTimeText.Text = Texts.Get(TextKey.FinishTime) + settings.GetString("FinishTime", "");
         }
 
         Log.Info("今日视频：" + Number(settings.GetFloat("TodayVideo", 0)) + "," + count);
@@ -74,12 +77,12 @@ public sealed partial class VipPanel : Component
         var lastKey = ads?.lastEcpmKey ?? "lastEcpmKey";
         if (ecpmText is not null)
         {
-            ecpmText.Text = "当前单价：" + (settings.HasKey(lastKey) ? settings.GetString(lastKey, "") : AdManager.Money(ads?.lastEcpm ?? 0));
+            ecpmText.Text = Texts.Get(TextKey.CurrentEcpm) + (settings.HasKey(lastKey) ? settings.GetString(lastKey, "") : AdManager.Money(ads?.lastEcpm ?? 0));
         }
 
         if (ecpmTotalText is not null)
         {
-            ecpmTotalText.Text = "本月总价：" + (settings.HasKey("MonthTotal")
+            ecpmTotalText.Text = Texts.Get(TextKey.MonthEcpm) + (settings.HasKey("MonthTotal")
                 ? AdManager.Money(settings.GetFloat("MonthTotal", 0))
                 : AdManager.Money(ads?.monthEcpm ?? 0));
         }
@@ -96,10 +99,10 @@ public sealed partial class VipPanel : Component
             return;
         }
 
-        ecpmText.Text = "当前单价：" + AdManager.Money(ecpm);
+        ecpmText.Text = Texts.Get(TextKey.CurrentEcpm) + AdManager.Money(ecpm);
         if (ecpmTotalText is not null)
         {
-            ecpmTotalText.Text = "本月总价：" + AdManager.Money(totalEcpm);
+            ecpmTotalText.Text = Texts.Get(TextKey.MonthEcpm) + AdManager.Money(totalEcpm);
             Log.Info(ecpmTotalText.Text);
         }
     }
@@ -116,6 +119,18 @@ public sealed partial class VipPanel : Component
 
     protected override void OnFrame()
     {
+        // Figures shown in one language are shown again in the other once the player switches.
+        var language = Texts.LanguageOf(World);
+        if (textsIn != language)
+        {
+            if (textsIn is not null)
+            {
+                UpdateUI();
+            }
+
+            textsIn = language;
+        }
+
         if (currentTimeText is not null)
         {
             var now = SaveTime.Now(World);

@@ -33,7 +33,7 @@ internal static class VipPanelLayout
             p.OutlineColor = new Color(1, 1, 1, 0.18f);
         });
 
-        UiBuilder.Label(panel, "Title", "运营面板", new TextStyle(34), Band(0, 60));
+        UiBuilder.Label(panel, "Title", TextKey.PanelTitle, new TextStyle(34), Band(0, 60));
         var close = Box(panel, "closeButton", new Vector2(Width - 40, 30), new Vector2(52, 52), new Color(1, 1, 1, 0.12f), 26);
         UiBuilder.Label(close, "Text", "×", new TextStyle(36));
         close.AddComponent<Button>().Clicked.AddListener(() => panel.SetActive(false));
@@ -55,11 +55,11 @@ internal static class VipPanelLayout
         var adIndex = UiBuilder.Label(panel, "adIndexText", "", new TextStyle(24, MutedText, TextAlign.Left), Band(top + 66, 36, 34));
         var status = UiBuilder.Label(panel, "adStatusText", "", new TextStyle(34, StatusText), Band(top + 104, 56));
         var message = UiBuilder.Label(panel, "adMessageText", "", new TextStyle(22, MutedText), Band(top + 160, 28));
-        Field(panel, "adInput", "广告位ID", top + 192);
-        Field(panel, "channelInput", "渠道", top + 250);
+        Field(panel, "adInput", TextKey.AdUnitPlaceholder, top + 192);
+        Field(panel, "channelInput", TextKey.ChannelPlaceholder, top + 250);
 
         var button = Box(panel, "adButton", new Vector2(Width / 2, top + 350), new Vector2(300, 80), new Color(0.3f, 0.68f, 0.32f), 40);
-        UiBuilder.Label(button, "Text", "观看广告", new TextStyle(34));
+        UiBuilder.Label(button, "Text", TextKey.WatchAdvert, new TextStyle(34));
         button.AddComponent<Button>();
 
         // The labels are wired here, as an editor would; the panel finds the fields and the button by path on its
@@ -160,12 +160,12 @@ internal static class VipPanelLayout
         r.OffsetMax = new Vector2(-inset, y + height);
     };
 
-    private static void Field(SceneObject parent, string name, string placeholder, float y)
+    private static void Field(SceneObject parent, string name, TextKey placeholder, float y)
     {
         var obj = UiBuilder.Rect(parent, name, Band(y, 48, 34));
         obj.AddComponent<TextField>(f =>
         {
-            f.Placeholder = placeholder;
+            f.Placeholder = Texts.Get(parent.World, placeholder);
             f.FontSize = 26;
             f.CharacterLimit = 64;
         });

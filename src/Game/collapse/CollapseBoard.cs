@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Utilities;
 
 namespace Collapse;
 
@@ -79,7 +80,10 @@ public abstract partial class CollapseBoard : Component
         InitializeBoard();
     }
 
-    private void ShowLevel() => UIManager.instance?.levelText?.Text = levelKey + level.ToString(CultureInfo.InvariantCulture);
+    private void ShowLevel() => UIManager.instance?.levelText?.Text = LevelText;
+
+    /// <summary>The level label's text: the prefix, in the language chosen, and the level.</summary>
+    internal string LevelText => Texts.FromChinese(levelKey) + level.ToString(CultureInfo.InvariantCulture);
 
     private void InitializeBoard()
     {

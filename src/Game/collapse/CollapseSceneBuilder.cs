@@ -65,6 +65,11 @@ internal static class CollapseSceneBuilder
         ui.AddComponent<UiRect>();
         var band = UiBuilder.Box(ui, "LevelBand", UiBuilder.At(new Vector2(0.5f, 0), new Vector2(BandWidth, 84), new Vector2(0, BandY)), LabelBand, 42);
         var label = UiBuilder.Label(band, "LevelText", "", new TextStyle(44));
+        label.Owner.AddComponent<LocalText>(l =>
+        {
+            l.label = label;
+            l.compose = () => board.LevelText;
+        });
         ui.AddComponent<UIManager>(m => m.levelText = label);
         AddUndoControls(scene, band, board);
         band.AddComponent<LevelLabelFit>(f =>
@@ -72,13 +77,20 @@ internal static class CollapseSceneBuilder
             f.label = label;
             f.width = BandWidth - 2 * (UndoInset + UndoSize / 2 + 4);
         });
-        UiBuilder.Label(ui, "HintText", "点击两个以上相连的同色方块", new TextStyle(22, new Color(1, 1, 1, 0.65f)),
+        UiBuilder.Label(ui, "HintText", TextKey.TapHint, new TextStyle(22, new Color(1, 1, 1, 0.65f)),
             UiBuilder.At(new Vector2(0.5f, 0), new Vector2(520, 36), new Vector2(0, BandY + 66)));
 
-        AddStuckNotice(scene, ui, board);
-        AddLevelBanner(scene, ui, board);
+        var stuck = AddStuckNotice(scene, ui, board);
+        var banner = AddLevelBanner(scene, ui, board);
         fit.board = board;
         fit.canvas = canvas;
+        ui.AddComponent<WideLayout>(w =>
+        {
+            w.canvas = canvas;
+            w.boardAspect = () => fit.BoardAspect;
+            w.overBoard.Add(stuck);
+            w.overBoard.Add(banner);
+        });
         return board;
     }
 
@@ -104,7 +116,7 @@ internal static class CollapseSceneBuilder
     }
 
     /// <summary>The fading "level complete" band over the middle of the board.</summary>
-    private static void AddLevelBanner(Scene scene, SceneObject ui, CollapseBoard board)
+    private static SceneObject AddLevelBanner(Scene scene, SceneObject ui, CollapseBoard board)
     {
         var band = scene.CreateObject("LevelBanner", ui);
         band.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(440, 110), new Vector2(0, -20)));
@@ -130,10 +142,11 @@ internal static class CollapseSceneBuilder
             b.text = label;
             b.fade = fade;
         });
+        return band;
     }
 
     /// <summary>The notice over the middle of the board for a board with no group left, with its fresh deal.</summary>
-    private static void AddStuckNotice(Scene scene, SceneObject ui, CollapseBoard board)
+    private static SceneObject AddStuckNotice(Scene scene, SceneObject ui, CollapseBoard board)
     {
         var panel = scene.CreateObject("StuckNotice", ui);
         panel.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(460, 220), new Vector2(0, 0)));
@@ -146,12 +159,9 @@ internal static class CollapseSceneBuilder
         });
         var text = scene.CreateObject("StuckText", panel);
         text.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0), new Vector2(440, 60), new Vector2(0, 62)));
-        text.AddComponent<Label>(l =>
-        {
-            l.Text = StuckNotice.Message;
-            l.FontSize = 34;
-        });
-        UiBuilder.Button(panel, "DealButton", StuckNotice.DealCaption, ControlLook,
+        var message = text.AddComponent<Label>(l => l.FontSize = 34);
+        LocalText.Show(message, TextKey.StuckMessage);
+        UiBuilder.Button(panel, "DealButton", TextKey.DealAgain, ControlLook,
             UiBuilder.At(new Vector2(0.5f, 1), new Vector2(236, 80), new Vector2(0, -58)), board.DealAgain);
         panel.SetActive(false);
         scene.CreateObject("Stuck").AddComponent<StuckNotice>(n =>
@@ -159,10 +169,11 @@ internal static class CollapseSceneBuilder
             n.board = board;
             n.panel = panel;
         });
+        return panel;
     }
 
     /// <summary>A control in the bottom band, <paramref name="x"/> reference pixels right of the middle.</summary>
-    public static Button AddControl(Scene scene, string name, string caption, float x, Action onClick) =>
+    public static Button AddControl(Scene scene, string name, TextKey caption, float x, Action onClick) =>
         UiBuilder.Button(scene.FindRoot("Canvas")!, name, caption, ControlLook,
             UiBuilder.At(new Vector2(0.5f, 1), new Vector2(236, 80), new Vector2(x, -74)), onClick);
 }

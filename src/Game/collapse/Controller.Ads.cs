@@ -64,8 +64,8 @@ public sealed partial class Controller
     {
         var canvas = scene.FindRoot("Canvas")!;
         var size = new Vector2(96, 84);
-        UiBuilder.Button(canvas, "AdSkipButton", "看广告\n跳关", CornerLook, UiBuilder.At(new Vector2(0.5f, 0), size, new Vector2(-212, CollapseSceneBuilder.BandY)), board.PlayAdToNextLevel);
-        var panelButton = UiBuilder.Button(canvas, "VipPanelButton", "运营\n面板", CornerLook, UiBuilder.At(new Vector2(0.5f, 0), size, new Vector2(212, CollapseSceneBuilder.BandY)), board.ShowVipPanel);
+        UiBuilder.Button(canvas, "AdSkipButton", TextKey.AdSkipLevel, CornerLook, UiBuilder.At(new Vector2(0.5f, 0), size, new Vector2(-212, CollapseSceneBuilder.BandY)), board.PlayAdToNextLevel);
+        var panelButton = UiBuilder.Button(canvas, "VipPanelButton", TextKey.OperatorPanel, CornerLook, UiBuilder.At(new Vector2(0.5f, 0), size, new Vector2(212, CollapseSceneBuilder.BandY)), board.ShowVipPanel);
         panelButton.Owner.SetActive(false);
         scene.CreateObject("PanelControl").AddComponent<PanelControlVisibility>(v => v.control = panelButton.Owner);
     }

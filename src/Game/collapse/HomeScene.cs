@@ -1,4 +1,5 @@
 using Engine;
+using Utilities;
 
 namespace Collapse;
 
@@ -12,7 +13,8 @@ public static class HomeScene
         var board = CollapseSceneBuilder.Build<Controller>(scene, new Color(0.13f, 0.15f, 0.25f));
         Controller.AddAdControls(scene, board);
         scene.CreateObject("StartSdk").AddComponent<Ads.StartSdk>();
-        CollapseSceneBuilder.AddControl(scene, "MatchThreeButton", "三消游戏", -128, () => scene.World.Scenes.Load(Match3.GameScene.Name));
-        CollapseSceneBuilder.AddControl(scene, "PlainBoardButton", "经典棋盘", 128, () => scene.World.Scenes.Load(KestScene.Name));
+        Services.LanguageToggle.AddTo(scene);
+        CollapseSceneBuilder.AddControl(scene, "MatchThreeButton", TextKey.MatchThreeGame, -128, () => scene.World.Scenes.Load(Match3.GameScene.Name));
+        CollapseSceneBuilder.AddControl(scene, "PlainBoardButton", TextKey.PlainBoard, 128, () => scene.World.Scenes.Load(KestScene.Name));
     }
 }

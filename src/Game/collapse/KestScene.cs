@@ -1,4 +1,5 @@
 using Engine;
+using Utilities;
 
 namespace Collapse;
 
@@ -10,7 +11,7 @@ public static class KestScene
     public static void Build(Scene scene)
     {
         CollapseSceneBuilder.Build<KestController>(scene, new Color(0.11f, 0.19f, 0.22f));
-        var home = CollapseSceneBuilder.AddControl(scene, "HomeButton", "返回首页", 0, () => scene.World.Scenes.Load(HomeScene.Name));
+        var home = CollapseSceneBuilder.AddControl(scene, "HomeButton", TextKey.BackHome, 0, () => scene.World.Scenes.Load(HomeScene.Name));
         Utilities.BackKey.Follows(home);
         scene.CreateObject("StartSdk").AddComponent<Ads.StartSdk>();
     }

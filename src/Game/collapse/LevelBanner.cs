@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Utilities;
 
 namespace Collapse;
 
@@ -22,7 +23,7 @@ public sealed class LevelBanner : Component
 
     private float shownAt = float.NegativeInfinity;
 
-    public static string MessageFor(int level) => string.Format(CultureInfo.InvariantCulture, "第 {0} 关完成！", level);
+    public static string MessageFor(int level) => Texts.Format(TextKey.LevelComplete, level);
 
     protected override void OnCreated()
     {

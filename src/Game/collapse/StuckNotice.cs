@@ -8,9 +8,6 @@ namespace Collapse;
 /// </summary>
 public sealed class StuckNotice : Component
 {
-    public const string Message = "没有可消除的方块了";
-    public const string DealCaption = "重新发牌";
-
     public CollapseBoard? board;
 
     /// <summary>The notice's panel, shown only while the board is stuck.</summary>

@@ -32,6 +32,9 @@ public sealed class ToastView : Component
     [
         r => r.At(new Vector2(0.5f, 1), new Vector2(460, 72), new Vector2(0, -60)),
         r => r.At(new Vector2(0.5f, 0), new Vector2(400, 48), new Vector2(0, 27)),
+
+        // Narrower, between the controls in the top corners (the speaker and the language control on the home screen).
+        r => r.At(new Vector2(0.5f, 0), new Vector2(320, 48), new Vector2(0, 27)),
     ];
 
     /// <summary>The text on screen now, or null.</summary>

@@ -40,6 +40,31 @@ public static class UiBuilder
             l.Align = style.Align;
         });
 
+    /// <summary>A label that shows <paramref name="text"/> in the language chosen, now and after a change.</summary>
+    public static Label Label(SceneObject parent, string name, TextKey text, TextStyle style, Action<UiRect>? place = null)
+    {
+        var label = Label(parent, name, Texts.Get(parent.World, text), style, place);
+        label.Owner.AddComponent<LocalText>(l =>
+        {
+            l.label = label;
+            l.key = text;
+        });
+        return label;
+    }
+
+    /// <summary>A button whose caption follows the language chosen.</summary>
+    public static Button Button(SceneObject parent, string name, TextKey caption, ButtonStyle style, Action<UiRect> place, Action clicked)
+    {
+        var button = Button(parent, name, Texts.Get(parent.World, caption), style, place, clicked);
+        var label = button.Owner.Find("Text")!.GetComponent<Label>()!;
+        label.Owner.AddComponent<LocalText>(l =>
+        {
+            l.label = label;
+            l.key = caption;
+        });
+        return button;
+    }
+
     /// <summary>A panel with a caption child named "Text" that calls <paramref name="clicked"/> when clicked.</summary>
     public static Button Button(SceneObject parent, string name, string caption, ButtonStyle style, Action<UiRect> place, Action clicked)
     {

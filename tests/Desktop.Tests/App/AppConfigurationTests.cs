@@ -43,6 +43,36 @@ public sealed class AppConfigurationTests : IDisposable
         Assert.Equal("a.b.c", options.Values["Report:AccessToken"]);
     }
 
+    [Theory]
+    [InlineData(null, null, "")]
+    [InlineData("en", null, "en")]
+    [InlineData("en", "zh-Hans", "zh-Hans")]
+    [InlineData(null, "en", "en")]
+    public void The_language_comes_from_the_command_line_or_the_environment(string? env, string? cli, string expected)
+    {
+        File.WriteAllText(Path.Combine(_dir, "appsettings.json"), """{ "Language": "" }""");
+        var environment = new Dictionary<string, string?>();
+        if (env is not null)
+        {
+            environment["TWINPUZZLE_Language"] = env;
+        }
+
+        var (options, error) = AppConfiguration.Load(new CommandLineValues(Language: cli), _dir, environment);
+
+        Assert.Null(error);
+        Assert.Equal(expected, options!.Values["Language"]);
+    }
+
+    [Fact]
+    public void A_language_the_app_does_not_have_is_an_error_that_names_the_ones_it_has()
+    {
+        var (_, error) = AppConfiguration.Load(new CommandLineValues(Language: "fr"), _dir, new Dictionary<string, string?>());
+
+        Assert.NotNull(error);
+        Assert.Contains("'fr'", error, StringComparison.Ordinal);
+        Assert.Contains("zh-Hans or en", error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_broken_settings_file_is_reported_and_the_defaults_used()
     {

@@ -42,6 +42,20 @@ public sealed class FontSubsetTests
     }
 
     [Fact]
+    public void EveryTextOfBothLanguagesHasAGlyph()
+    {
+        using var face = FontFace.Load(new FontChoice(Subset, 0, FontLocator.BundledOrigin));
+        foreach (var language in global::Utilities.Texts.Languages)
+        {
+            foreach (var (key, text) in global::Utilities.Texts.Table(language))
+            {
+                var missing = text.EnumerateRunes().Where(r => r.Value >= 0x20 && !face.Coverage.Contains(r.Value)).ToList();
+                Assert.True(missing.Count == 0, $"{language} {key}: no glyph for {string.Join(", ", missing)}");
+            }
+        }
+    }
+
+    [Fact]
     public void TheSubsetIsSmallAndItsLicenceLiesBesideIt()
     {
         Assert.InRange(new FileInfo(Subset).Length, 10_000, 1_000_000);

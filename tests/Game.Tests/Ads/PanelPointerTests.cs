@@ -53,7 +53,8 @@ public sealed class PanelPointerTests
             : shell.World.FindAll<BaseGem>().Select(g => g.Owner.Position);
         points.AddRange(cells.Where((_, i) => i % 3 == 0).Select(p => ("cell", shell.Host.WorldToScreen(new Vector2(p.X, p.Y))))
             .Where(p => card.Contains(p.Item2.X, p.Item2.Y)));
-        Assert.Contains(points, p => p.what.StartsWith("under ", StringComparison.Ordinal) || collapse is null);
+        // A wide window has the controls in the column beside the board, where the board's cells lie under the panel instead.
+        Assert.Contains(points, p => p.what.StartsWith("under ", StringComparison.Ordinal) || collapse is null || (width > height && p.what == "cell"));
         Assert.True(points.Count(p => p.what == "cell") >= 5, $"only {points.Count(p => p.what == "cell")} cells under the panel");
 
         var before = Board(shell, collapse);
@@ -86,9 +87,17 @@ public sealed class PanelPointerTests
         // Closed, the same kind of click reaches the board.
         shell.Panel.Owner.SetActive(false);
         shell.Pass(0.5f);
-        var (_, cell) = points.First(p => p.what == "cell");
-        shell.Host.QuickClick(cell);
-        shell.Pass(2);
+        // The first cell that is part of a group (a lone block takes a tap without a change).
+        foreach (var (_, cell) in points.Where(p => p.what == "cell"))
+        {
+            shell.Host.QuickClick(cell);
+            shell.Pass(2);
+            if (before != Board(shell, collapse))
+            {
+                break;
+            }
+        }
+
         Assert.NotEqual(before, Board(shell, collapse));
     }
 

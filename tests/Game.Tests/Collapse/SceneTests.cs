@@ -21,8 +21,18 @@ public sealed class SceneTests
 
             Assert.InRange(bottomLeft.X, 0, width);
             Assert.InRange(topRight.X, 0, width);
-            Assert.InRange(topRight.Y, 190 * scale, height - 140 * scale);
-            Assert.InRange(bottomLeft.Y, 190 * scale, height - 140 * scale);
+            if (width > height)
+            {
+                // Beside the column instead of between the bands: the board takes the window's height.
+                Assert.InRange(topRight.Y, 0, height);
+                Assert.InRange(bottomLeft.Y - topRight.Y, 0.85f * height, height);
+            }
+            else
+            {
+                Assert.InRange(topRight.Y, 190 * scale, height - 140 * scale);
+                Assert.InRange(bottomLeft.Y, 190 * scale, height - 140 * scale);
+            }
+
             Assert.Equal(new Vector3(9, 9, 0), game.Board.BlockAt(9, 9)!.Owner.Position);
         }
 

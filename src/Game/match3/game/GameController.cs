@@ -131,9 +131,11 @@ public sealed partial class GameController : SingletonComponent<GameController>
 
         if (gemMenu is not null)
         {
-            // In board units, like the board: it stays between the title and the score card.
+            // In board units, like the board: it stays between the title and the score card, or
+            // beside the column, where the board will be, in a wide window.
             var scale = 2 * cameraWidth / 7;
             gemMenu.LocalScale = new Vector3(scale, scale, scale);
+            gemMenu.Position = new Vector3(0, SideBySide.Applies(fittedTo) ? 0 : GameScene.MenuGemHeight, 0);
         }
     }
 
@@ -179,7 +181,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
         state = GameState.Menu;
         HintController.StopCurrentHint();
         HintController.StopHinting();
-        UIController.ShowMsg("Game Over");
+        UIController.ShowMsg(Texts.Get(TextKey.GameOver));
         var d = BoardController.DestroyGems(null, false);
         yield return Waits.Seconds(d + 0.5f);
 

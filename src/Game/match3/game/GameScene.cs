@@ -13,6 +13,9 @@ public static class GameScene
 {
     public const string Name = "GameScene";
 
+    /// <summary>World units above the board's middle where the main screen's gem stands in a portrait window.</summary>
+    public const float MenuGemHeight = 1.1f;
+
     /// <summary>
     /// Starts making on the thread pool what the scene's first frame needs and takes long to make the
     /// first time (the pictures and the catalogue), not the music: the game starts that itself once its
@@ -167,7 +170,7 @@ public static class GameScene
     private static SceneObject MakeGemMenu(Scene scene, World world)
     {
         var gemMenu = scene.CreateObject("gemMenu");
-        gemMenu.Position = new Vector3(0, 1.1f, 0);
+        gemMenu.Position = new Vector3(0, MenuGemHeight, 0);
         var template = world.Assets.LoadTemplate(BoardController.GemTemplatePath)!;
         var gem = world.Instantiate(template, gemMenu.Position, gemMenu);
 

@@ -25,12 +25,12 @@ public static class GameSceneUi
         main.Owner.AddComponent<HiddenWhileShown>(h => h.hidden = cells);
         var play = MakeScreen(canvas, "GameScreen");
 
-        UiBuilder.Label(main.Owner, "Title", "果蔬三消", new TextStyle(76, Gold), At(500, 100, 0, 150));
-        UiBuilder.Label(main.Owner, "Subtitle", "拖动交换，三个连成一线", new TextStyle(28, Cream), At(500, 50, 0, 222));
+        UiBuilder.Label(main.Owner, "Title", TextKey.MatchThreeTitle, new TextStyle(76, Gold), At(500, 100, 0, 150));
+        UiBuilder.Label(main.Owner, "Subtitle", TextKey.MatchThreeSubtitle, new TextStyle(28, Cream), At(500, 50, 0, 222));
         var card = UiBuilder.Box(main.Owner, "ScoreCard", At(360, 70, 0, 590), Shade, 20);
         var high = UiBuilder.Label(card, "highscoreText", "", new TextStyle(34, Cream));
-        MakeButton(main.Owner, "StartButton", "开始游戏", StartLook, At(300, 96, 0, 700), game.StartGame);
-        BackKey.Follows(MakeButton(main.Owner, "HomeButton", "返回首页", HomeLook, At(230, 72, 0, 820), () => scene.World.Scenes.Load(Collapse.HomeScene.Name)));
+        MakeButton(main.Owner, "StartButton", TextKey.StartGame, StartLook, At(300, 96, 0, 700), game.StartGame);
+        BackKey.Follows(MakeButton(main.Owner, "HomeButton", TextKey.BackHome, HomeLook, At(230, 72, 0, 820), () => scene.World.Scenes.Load(Collapse.HomeScene.Name)));
 
         // Narrower than the screen so the speaker in the corner stays clear of it.
         UiBuilder.Box(play.Owner, "TopBar", At(440, 210, 0, 125), Shade, 24);
@@ -51,7 +51,7 @@ public static class GameSceneUi
         var combo = Pulsing(UiBuilder.Label(comboFade.Owner, "comboScoreText", "", new TextStyle(34, new Color(0.7f, 1f, 0.55f), TextAlign.Right), At(200, 50, -80, 205)));
         combo.GetComponent<UiRect>()!.Pivot = RightMiddle;
         var multiplier = UiBuilder.Label(comboFade.Owner, "comboMultiplierText", "", new TextStyle(34, new Color(1f, 0.6f, 0.3f), TextAlign.Left), At(200, 50, 120, 205));
-        MakeButton(play.Owner, "AdButton", "看广告 +120秒", AdLook, At(260, 68, 0, 900), game.PlayAd);
+        MakeButton(play.Owner, "AdButton", TextKey.AdMoreTime, AdLook, At(260, 68, 0, 900), game.PlayAd);
         var msg = Pulsing(UiBuilder.Label(play.Owner, "msgText", "", new TextStyle(56, Gold), At(520, 100, 0, 800)), HudAnimations.SetupMessage);
 
         scene.CreateObject("UI").AddComponent<UIController>(ui =>
@@ -75,6 +75,12 @@ public static class GameSceneUi
         pause.AddComponent<Engine.Button>().Clicked.AddListener(PauseController.Pause);
         var overlay = MakePauseOverlay(canvas);
         scene.CreateObject("Pause").AddComponent<PauseController>(p => p.overlay = overlay);
+        canvas.AddComponent<WideLayout>(w =>
+        {
+            w.canvas = game.canvas;
+            w.boardAspect = static () => BoardView.WideAspect(GameSceneSettings.BoardWidth, GameSceneSettings.BoardHeight);
+            w.inPlace.Add(overlay);
+        });
 
         // Both screens wait hidden; the first screen change only fades one in.
         main.Owner.SetActive(false);
@@ -90,9 +96,9 @@ public static class GameSceneUi
         // A control without listeners: a click on the dimmed screen stops here, not on the controls below.
         overlay.AddComponent<Engine.Button>();
         UiBuilder.Box(overlay, "Card", At(420, 330, 0, 480), Shade, 28);
-        UiBuilder.Label(overlay, "PausedText", "已暂停", new TextStyle(72, Gold), At(400, 100, 0, 385));
-        UiBuilder.Label(overlay, "PausedHint", "按 P、空格或回车继续", new TextStyle(26, Cream), At(400, 40, 0, 450));
-        MakeButton(overlay, "ResumeButton", "继续游戏", StartLook, At(260, 90, 0, 555), PauseController.Resume);
+        UiBuilder.Label(overlay, "PausedText", TextKey.Paused, new TextStyle(72, Gold), At(400, 100, 0, 385));
+        UiBuilder.Label(overlay, "PausedHint", TextKey.PausedHint, new TextStyle(26, Cream), At(400, 40, 0, 450));
+        MakeButton(overlay, "ResumeButton", TextKey.Resume, StartLook, At(260, 90, 0, 555), PauseController.Resume);
         overlay.AddComponent<BackHandler>().Invoked.AddListener(PauseController.Resume);
         overlay.SetActive(false);
         return overlay;
@@ -102,8 +108,8 @@ public static class GameSceneUi
     public static void BuildRefusal(Scene scene, string problem)
     {
         var canvas = MakeCanvas(scene);
-        UiBuilder.Label(canvas, "Problem", "游戏数据有误：\n" + problem, new TextStyle(26, Cream), At(500, 300, 0, 400));
-        BackKey.Follows(MakeButton(canvas, "HomeButton", "返回首页", HomeLook, At(230, 72, 0, 700), () => scene.World.Scenes.Load(Collapse.HomeScene.Name)));
+        UiBuilder.Label(canvas, "Problem", Texts.Get(canvas.World, TextKey.GameDataProblem) + problem, new TextStyle(26, Cream), At(500, 300, 0, 400));
+        BackKey.Follows(MakeButton(canvas, "HomeButton", TextKey.BackHome, HomeLook, At(230, 72, 0, 700), () => scene.World.Scenes.Load(Collapse.HomeScene.Name)));
     }
 
     private static Action<UiRect> At(float width, float height, float x, float y) =>
@@ -135,7 +141,7 @@ public static class GameSceneUi
     }
 
     /// <summary>A button whose caption sinks while it is held.</summary>
-    private static Engine.Button MakeButton(SceneObject parent, string name, string caption, ButtonStyle look, Action<UiRect> place, Action clicked)
+    private static Engine.Button MakeButton(SceneObject parent, string name, TextKey caption, ButtonStyle look, Action<UiRect> place, Action clicked)
     {
         var button = UiBuilder.Button(parent, name, caption, look, place, clicked);
         var label = button.Owner.Find("Text")!.GetComponent<Label>();

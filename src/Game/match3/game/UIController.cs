@@ -74,7 +74,7 @@ public sealed partial class UIController : SingletonComponent<UIController>
         }
     }
 
-    public const string ShuffleMessage = "没有可走的了，重新洗牌";
+    public static string ShuffleMessage => Texts.Get(TextKey.Shuffle);
 
     protected override void OnFrame() => FadeComboLine();
 
@@ -87,7 +87,7 @@ public sealed partial class UIController : SingletonComponent<UIController>
     }
 
     public static void UpdateHighScore(int score) =>
-        UI.highscoreText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "High Score: {0}", score);
+        UI.highscoreText.Text = Texts.Format(TextKey.HighScore, score);
 
     public static void UpdateGoalScore(int goalScore)
     {
