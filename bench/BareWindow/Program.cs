@@ -7,6 +7,8 @@ using Raylib_cs;
 // as TwinPuzzle does, so that reading it costs neither program its first frame).
 // A second argument, "cpu:N" or "faults:N", keeps N threads busy for the first 250 ms (arithmetic only, or
 // touching freshly mapped memory), to see how much work beside the main thread slows opening the window.
+// "hidden" instead opens the window hidden and shows it once InitWindow has returned, as the app does.
+var hidden = args.Length > 1 && args[1] == "hidden";
 var busy = args.Length > 1 ? args[1].Split(':') : [];
 if (busy.Length == 2 && int.TryParse(busy[1], out var threads))
 {
@@ -17,8 +19,13 @@ if (busy.Length == 2 && int.TryParse(busy[1], out var threads))
 }
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint | (hidden ? ConfigFlags.HiddenWindow : 0));
 Raylib.InitWindow(540, 960, "BareWindow");
+if (hidden)
+{
+    Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+}
+
 Raylib.SetTargetFPS(60);
 var frames = args.Length > 0 && int.TryParse(args[0], out var asked) ? asked : 120;
 for (var frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)

@@ -16,6 +16,12 @@ internal static class DrawingCode
 
     public static void PrepareInBackground()
     {
+        // A native build has nothing to compile: no pool thread, and no method metadata kept for it.
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            return;
+        }
+
         if (Interlocked.Exchange(ref _started, 1) == 0)
         {
             ThreadPool.UnsafeQueueUserWorkItem(_ => Prepare(), null);

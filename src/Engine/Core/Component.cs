@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Engine;
 
 /// <summary>
@@ -18,6 +20,9 @@ namespace Engine;
 /// </list>
 /// An exception thrown by a hook is logged and ends that hook only.
 /// </summary>
+// Every component type keeps its methods' metadata in trimmed and native builds: the lifecycle
+// looks up whether a type overrides OnFrame.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

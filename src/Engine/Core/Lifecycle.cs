@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Engine;
@@ -279,9 +280,12 @@ internal sealed class Lifecycle
         }
     }
 
-    private static bool HasFrameHook(Type type) => HasFrameHookCache.GetOrAdd(type, static t =>
+    private static bool HasFrameHook([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type) =>
+        HasFrameHookCache.TryGetValue(type, out var known) ? known : HasFrameHookCache[type] = Overrides(type);
+
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t)
     {
         var method = t.GetMethod("OnFrame", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         return method is not null && method.DeclaringType != typeof(Component);
-    });
+    }
 }

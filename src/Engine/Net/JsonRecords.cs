@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -9,19 +8,38 @@ namespace Engine;
 
 /// <summary>
 /// Plain records to and from JSON, the way the report server expects them: public fields by
-/// name, in declaration order (base class first); a string never set is written as "";
+/// name, in declaration order (base class first; within a class any properties come before
+/// the fields); a string never set is written as "";
 /// keys missing from an answer leave the defaults (a missing number reads 0); unknown keys are
 /// ignored; numbers are also read from strings ("12" and "1.5"); NaN and infinities are written
 /// as strings instead of failing. Chinese text is written as is, not as \u escapes.
+/// The records' metadata is generated at compile time (a <see cref="JsonSerializerContext"/>
+/// with fields included), so nothing is discovered by reflection at run time; <see cref="Options"/>
+/// lays these rules over it.
 /// </summary>
 public static class JsonRecords
 {
-    public static JsonSerializerOptions Options { get; } = CreateOptions();
+    /// <summary>Options with the rules above over a generated context's metadata.</summary>
+    public static JsonSerializerOptions Options(IJsonTypeInfoResolver generated)
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+            TypeInfoResolver = generated.WithAddedModifier(BaseMembersFirst).WithAddedModifier(WriteNullStringsAsEmpty),
+        };
+        options.MakeReadOnly();
+        return options;
+    }
 
-    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+    /// <summary>The metadata for one record type under <paramref name="options"/>.</summary>
+    public static JsonTypeInfo<T> Info<T>(JsonSerializerOptions options) => (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
+
+    public static string Serialize<T>(T value, JsonTypeInfo<T> info) => JsonSerializer.Serialize(value, info);
 
     /// <summary>Reads a record; on any bad input returns false with a reason instead of throwing.</summary>
-    public static bool TryDeserialize<T>(string json, out T? value, out string error)
+    public static bool TryDeserialize<T>(string json, JsonTypeInfo<T> info, out T? value, out string error)
     {
         value = default;
         if (string.IsNullOrWhiteSpace(json))
@@ -32,7 +50,7 @@ public static class JsonRecords
 
         try
         {
-            value = JsonSerializer.Deserialize<T>(json, Options);
+            value = JsonSerializer.Deserialize(json, info);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
@@ -50,24 +68,9 @@ public static class JsonRecords
         return true;
     }
 
-    private static JsonSerializerOptions CreateOptions()
-    {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(OrderByDeclaration);
-        resolver.Modifiers.Add(WriteNullStringsAsEmpty);
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
-            Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
-            TypeInfoResolver = resolver,
-        };
-        options.MakeReadOnly();
-        return options;
-    }
-
-    // The default order puts properties before fields and derived members before base ones.
-    private static void OrderByDeclaration(JsonTypeInfo info)
+    // Generated metadata lists a type's own members in declaration order, but derived types'
+    // members before their base's; a stable sort by depth puts the base class first.
+    private static void BaseMembersFirst(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object || info.Properties.Count < 2)
         {
@@ -75,11 +78,8 @@ public static class JsonRecords
         }
 
         var ordered = info.Properties
-            .Select((property, index) => (property, key: DeclarationKey(property, index)))
-            .OrderBy(p => p.property.Order)
-            .ThenBy(p => p.key.Depth)
-            .ThenBy(p => p.key.Position)
-            .Select(p => p.property)
+            .OrderBy(p => p.Order)
+            .ThenBy(p => Depth(p.DeclaringType))
             .ToList();
         info.Properties.Clear();
         foreach (var property in ordered)
@@ -88,29 +88,15 @@ public static class JsonRecords
         }
     }
 
-    // Metadata tokens follow source order within a type. Auto-properties are placed by their
-    // backing field so that fields and properties interleave as written; others go after.
-    private static (int Depth, long Position) DeclarationKey(JsonPropertyInfo property, int index)
+    private static int Depth(Type type)
     {
-        if (property.AttributeProvider is not MemberInfo member || member.DeclaringType is not { } type)
-        {
-            return (int.MaxValue, index);
-        }
-
         var depth = 0;
         for (var t = type.BaseType; t is not null; t = t.BaseType)
         {
             depth++;
         }
 
-        var position = member switch
-        {
-            FieldInfo field => field.MetadataToken & 0x00FFFFFF,
-            PropertyInfo prop => type.GetField($"<{prop.Name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)?.MetadataToken & 0x00FFFFFF
-                ?? 0x01000000L + (prop.MetadataToken & 0x00FFFFFF),
-            _ => 0x02000000L + index,
-        };
-        return (depth, position);
+        return depth;
     }
 
     private static void WriteNullStringsAsEmpty(JsonTypeInfo info)

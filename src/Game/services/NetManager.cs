@@ -84,24 +84,6 @@ public sealed class NetManager : Component
         }
     }
 
-    protected override void OnStarted()
-    {
-        if (!IsReporting)
-        {
-            return;
-        }
-
-        // The serializer builds its picture of the two records on first use, which takes tens of
-        // milliseconds; a worker thread pays for it now instead of the frame of the first report.
-        _ = Task.Run(WarmUpRecords);
-    }
-
-    private static void WarmUpRecords()
-    {
-        JsonRecords.Options.GetTypeInfo(typeof(AdData));
-        JsonRecords.TryDeserialize<DataResult>("""{"success":true,"message":"","code":0,"result":{"deviceId":"","todayVideo":0,"monthVideo":0,"monthTotal":0,"phoneType":""},"timestamp":0}""", out _, out _);
-    }
-
     private IEnumerator<Wait?> PostJSONRequest(string address, AdData record)
     {
         if (record.ip.Length == 0 && ipLookup is not null)
@@ -112,7 +94,7 @@ public sealed class NetManager : Component
             record.ip = lookup.IsSuccess ? DeviceTool.CleanExtranetIp(lookup.Text) : "";
         }
 
-        var json = JsonRecords.Serialize(record);
+        var json = JsonRecords.Serialize(record, ReportRecords.AdData);
         Log.Info("webRequest:json= " + json);
         var post = World.Http.Post(address, json, "application/json", headers);
         yield return post;
@@ -146,7 +128,7 @@ public sealed class NetManager : Component
 
     private void ProcessJSONResult(string json)
     {
-        if (!JsonRecords.TryDeserialize<DataResult>(json, out var answer, out var error) || answer?.result is not { } result)
+        if (!JsonRecords.TryDeserialize(json, ReportRecords.DataResult, out var answer, out var error) || answer?.result is not { } result)
         {
             Log.Warn("webRequest: the tallies answer is not a result record (" + (error.Length > 0 ? error : "no result") + "); nothing stored");
             return;
@@ -179,7 +161,7 @@ public sealed class NetManager : Component
     // The server's own words on a refusal ("message" of its answer record), short and on one line.
     private static string AnswerMessage(string body)
     {
-        var message = JsonRecords.TryDeserialize<DataResult>(body, out var answer, out _) && answer?.message is { Length: > 0 } m ? m : body;
+        var message = JsonRecords.TryDeserialize(body, ReportRecords.DataResult, out var answer, out _) && answer?.message is { Length: > 0 } m ? m : body;
         message = message.ReplaceLineEndings(" ").Trim();
         return message.Length == 0 ? "" : ": " + (message.Length > MaxTextLength ? Cut(message) + "…" : message);
     }

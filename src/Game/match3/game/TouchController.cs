@@ -10,8 +10,16 @@ namespace Match3;
 /// </summary>
 public sealed class TouchController : SingletonComponent<TouchController>
 {
+    // Kept as two floats: the native compiler (10.0.12) miscompiles a store of a 12-byte struct
+    // to a static field (its last four bytes land in the code section: an access violation).
+    private static Vector2 touchPoint;
+
     /// <summary>World position of the single touch as last handled; z is always 0.</summary>
-    public static Vector3 touchPosition;
+    public static Vector3 touchPosition
+    {
+        get => new(touchPoint, 0);
+        set => touchPoint = new Vector2(value.X, value.Y);
+    }
 
     /// <summary>While true, touch input is not looked at at all.</summary>
     public static bool cancel;
