@@ -30,7 +30,7 @@ cleanup() {
 }
 trap cleanup EXIT
 
-free_port() { python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])'; }
+. tools/ReportLoad/loopback.sh
 
 # start LOG CMD...: one process on a free loopback port, URL set; waits until it answers.
 start() {
@@ -48,13 +48,7 @@ start() {
 
 stop() { kill -TERM "$PID" 2>/dev/null || :; wait "$PID" 2>/dev/null || :; PID=""; }
 
-if [ -z "${REPORTSERVER_TEST_POSTGRES:-}" ]; then
-  eval "$(.ci/postgres.sh start)"
-  OWN_PG=$REPORTSERVER_TEST_PGDATA
-fi
-pg_field() { echo "$REPORTSERVER_TEST_POSTGRES" | tr ';' '\n' | sed -n "s/^$1=//p"; }
-PGHOST=$(pg_field Host) PGPORT=$(pg_field Port) PGUSER=$(pg_field Username) PGPASSWORD=$(pg_field Password)
-export PGHOST PGPORT PGUSER PGPASSWORD
+use_postgres
 
 # bench NAME CONNS: one wrk run against URL; prints "NAME CONNS reports/s p50 p99 2xx".
 bench() {

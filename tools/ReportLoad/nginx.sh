@@ -30,15 +30,9 @@ cleanup() {
   rm -rf "$WORK"
 }
 trap cleanup EXIT
-free_port() { python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])'; }
+. tools/ReportLoad/loopback.sh
 
-if [ -z "${REPORTSERVER_TEST_POSTGRES:-}" ]; then
-  eval "$(.ci/postgres.sh start)"
-  OWN_PG=$REPORTSERVER_TEST_PGDATA
-fi
-pg_field() { echo "$REPORTSERVER_TEST_POSTGRES" | tr ';' '\n' | sed -n "s/^$1=//p"; }
-PGHOST=$(pg_field Host) PGPORT=$(pg_field Port) PGUSER=$(pg_field Username) PGPASSWORD=$(pg_field Password)
-export PGHOST PGPORT PGUSER PGPASSWORD
+use_postgres
 DB="nginx_$(head -c 6 /dev/urandom | od -An -tx1 | tr -d ' \n')"
 psql -d postgres -q -c "CREATE DATABASE $DB" >/dev/null
 CS="Host=$PGHOST;Port=$PGPORT;Username=$PGUSER;Password=$PGPASSWORD;Database=$DB"

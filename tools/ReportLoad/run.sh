@@ -28,7 +28,7 @@ cleanup() {
 }
 trap cleanup EXIT
 
-free_port() { python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])'; }
+. tools/ReportLoad/loopback.sh
 
 # start_server LOG ARGS...: starts one instance on a free loopback port and sets URL to it. Not to be
 # called in a subshell, so that its process id stays in PIDS and is stopped.
@@ -51,13 +51,7 @@ stop_servers() {
   PIDS=()
 }
 
-if [ -z "${REPORTSERVER_TEST_POSTGRES:-}" ]; then
-  eval "$(.ci/postgres.sh start)"
-  OWN_PG=$REPORTSERVER_TEST_PGDATA
-fi
-pg_field() { echo "$REPORTSERVER_TEST_POSTGRES" | tr ';' '\n' | sed -n "s/^$1=//p"; }
-PGHOST=$(pg_field Host) PGPORT=$(pg_field Port) PGUSER=$(pg_field Username) PGPASSWORD=$(pg_field Password)
-export PGHOST PGPORT PGUSER PGPASSWORD
+use_postgres
 
 # fresh_pg: a new database for one run, in PG_NAME and PG_CS; drop_pg removes it after the run.
 fresh_pg() {
