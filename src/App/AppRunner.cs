@@ -17,6 +17,7 @@ public static class AppRunner
     public static int Run(string[] args)
     {
         StartupTrace.Mark("main");
+        WindowShell.DeclareDpiAwareness();
         if (OperatingSystem.IsWindows())
         {
             WindowsConsole.Setup();
@@ -228,15 +229,18 @@ public static class AppRunner
             return new HeadlessWindow(options.Width, options.Height);
         }
 
-        // A size named on the command line opens a plain window of that size; otherwise the last run's placement.
+        // A size named on the command line opens a plain window of that size (scaled to the monitor);
+        // otherwise the last run's placement, whose size is in the monitor's pixels already.
+        var settings = run.World!.Settings;
         var placement = options.WindowSizeGiven
             ? new WindowPlacement(options.Width, options.Height)
-            : WindowPlacement.Load(run.World!.Settings, new WindowPlacement(options.Width, options.Height));
+            : WindowPlacement.Load(settings, new WindowPlacement(options.Width, options.Height));
         return new RaylibWindow(new RaylibWindowOptions
         {
             Width = placement.Width,
             Height = placement.Height,
             Placement = placement,
+            PlacementInPixels = !options.WindowSizeGiven && WindowPlacement.HasStoredSize(settings),
 #pragma warning disable RS0030 // start-up join, before the first frame: the icon is drawn while the window opens
             Icon = icon?.Result,
 #pragma warning restore RS0030

@@ -36,6 +36,7 @@ public sealed class RaylibWindow : IPlatformWindow
     private bool _buttonsReported;
     private readonly PointerPresence _pointer = new();
     private double _lastPresented;
+    private (int Width, int Height) _size;
 
     public RaylibWindow(RaylibWindowOptions? options = null)
     {
@@ -46,19 +47,17 @@ public sealed class RaylibWindow : IPlatformWindow
 
         // Finding and parsing the font (a child process and a few MB of file) overlaps window creation.
         var font = options.PreparedFont ?? PreparedFont.Start(options.FontPath);
-        _shell = options.Shell ?? WindowShell.Open(options.Title, options.Width, options.Height);
+        _shell = options.Shell ?? WindowShell.Open(options.Title);
         phases.Mark("window");
-        _shell.Adopt(options.Width, options.Height, options.Title);
+        var placement = _shell.Adopt(options.Placement ?? new WindowPlacement(options.Width, options.Height), options.Placement is null || !options.PlacementInPixels, options.Title);
         _control = new WindowControl(options.TargetFps > 0 ? options.TargetFps : MonitorFps());
         if (options.Icon is { } icon)
         {
             WindowControl.SetIcon(icon);
         }
 
-        if (options.Placement is { } placement)
-        {
-            _control.Apply(placement);
-        }
+        _control.Apply(placement);
+        _size = DrawingSize.Read((WindowFit.DefaultWidth, WindowFit.DefaultHeight));
         phases.Mark("show");
 
         _audio = options.AudioOutput ?? new RaylibAudio(options.Audio);
@@ -86,7 +85,7 @@ public sealed class RaylibWindow : IPlatformWindow
         StartupReport = phases.ToString();
     }
 
-    public int Width => Rl.GetScreenWidth();
+    public int Width => _size.Width;
 
     /// <summary>Frames per second the window paces itself to now, drawn or not (lower in the background).</summary>
     public int TargetFps => _control.TargetFps;
@@ -97,7 +96,7 @@ public sealed class RaylibWindow : IPlatformWindow
     /// <summary>Frames presented by drawing (the others kept the picture already on screen).</summary>
     public long FramesDrawn { get; private set; }
 
-    public int Height => Rl.GetScreenHeight();
+    public int Height => _size.Height;
 
     public bool CloseRequested => _closeAsked || Rl.WindowShouldClose();
 
@@ -134,6 +133,7 @@ public sealed class RaylibWindow : IPlatformWindow
     public void ReadInput(RawInput input)
     {
         input.ClearEvents();
+        _size = DrawingSize.Read(_size);
         input.PointerPosition = Rl.GetMousePosition();
         input.PrimaryHeld = Rl.IsMouseButtonDown(MouseButton.Left);
         var (pressed, released) = CountedButtonEvents();
@@ -271,7 +271,7 @@ public sealed class RaylibWindow : IPlatformWindow
 
         // Draw calls are batched; the batch must reach the framebuffer before it is read.
         Rlgl.DrawRenderBatchActive();
-        var image = Rl.LoadImageFromScreen();
+        var image = DrawingSize.ReadPixels(_size);
         Rl.EndDrawing();
         try
         {
@@ -373,8 +373,9 @@ public sealed class RaylibWindow : IPlatformWindow
 
     private void Draw(RenderFrame frame)
     {
+        DrawingSize.Use(_size);
         Rl.ClearBackground(frame.Camera.Background.ToRaylib());
-        _world.Draw(frame, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        _world.Draw(frame, _size.Width, _size.Height);
         _ui.Draw(frame);
     }
 
