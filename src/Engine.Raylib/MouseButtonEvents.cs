@@ -19,8 +19,9 @@ internal static unsafe class MouseButtonEvents
     private const string Exported = "GetWindowHandle";
 
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _chained;
-    private static int _presses;
-    private static int _releases;
+
+    /// <summary>Where every platform's button hook counts; the frame takes from it.</summary>
+    public static readonly ButtonTally Tally = new();
 
     /// <summary>The window the wrap is on, so a window made again is wrapped again.</summary>
     private static nint _wrapped;
@@ -82,13 +83,7 @@ internal static unsafe class MouseButtonEvents
     }
 
     /// <summary>Whether the primary button went down and up since the last call, and clears both.</summary>
-    public static (bool Pressed, bool Released) Take()
-    {
-        var taken = (_presses > 0, _releases > 0);
-        _presses = 0;
-        _releases = 0;
-        return taken;
-    }
+    public static (bool Pressed, bool Released) Take() => Tally.Take();
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint window, int button, int action, int mods)
@@ -97,11 +92,11 @@ internal static unsafe class MouseButtonEvents
         {
             if (action == 1)
             {
-                _presses++;
+                Tally.Pressed();
             }
             else if (action == 0)
             {
-                _releases++;
+                Tally.Released();
             }
         }
 

@@ -342,17 +342,29 @@ public sealed class RaylibWindow : IPlatformWindow
         return rate is >= 30 and <= 480 ? rate : 60;
     }
 
-    // Presses and releases kept from the window's events since the last frame, once the wrap is on.
-    private (bool Pressed, bool Released) CountedButtonEvents()
+    // Presses and releases kept from the window's events since the last frame, once the hook is on.
+    private unsafe (bool Pressed, bool Released) CountedButtonEvents()
     {
-        if (!_buttonLookup.IsCompleted)
+        bool counted;
+        if (OperatingSystem.IsWindows())
+        {
+            counted = WindowsButtonEvents.Install((nint)Rl.GetWindowHandle());
+        }
+        else if (OperatingSystem.IsMacOS())
+        {
+            counted = MacButtonEvents.Install();
+        }
+        else if (!_buttonLookup.IsCompleted)
         {
             return (false, false);
         }
-
+        else
+        {
 #pragma warning disable RS0030 // read only once the look-up has completed: nothing waits
-        var counted = _buttonLookup.IsCompletedSuccessfully && _buttonLookup.Result is { } at && MouseButtonEvents.Install(at);
+            counted = _buttonLookup.IsCompletedSuccessfully && _buttonLookup.Result is { } at && MouseButtonEvents.Install(at);
 #pragma warning restore RS0030
+        }
+
         if (counted != _buttonsCounted || !_buttonsReported)
         {
             _buttonsReported = true;
