@@ -49,19 +49,19 @@ public static class AppRunner
     {
         // Asking the X server costs a connection: only runs that will open a window ask.
         var noWindow = EarlyOptions.SaysNoWindow(args);
-        var displayProblem = noWindow ? null : DisplayCheck.Problem();
-        var windowed = displayProblem is null && !noWindow;
+        var windowProblem = noWindow ? null : WindowProblem();
+        var windowed = windowProblem is null && !noWindow;
         // The font lookup needs only the font path; start it now with the one the command line names
         // (most runs name none). If the configuration then asks for another, that one is started instead.
         var font = windowed ? PreparedFont.Start(EarlyOptions.Value(args, AppCommand.FontName), BundledFont.Path) : null;
         // Opening the sound device needs nothing from the configuration, so it need not wait for it.
         var audio = windowed ? Task.Run(() => new RaylibAudio()) : null;
-        var preparing = Task.Run(() => Prepare(args, windowed, displayProblem, font, audio));
+        var preparing = Task.Run(() => Prepare(args, windowed, windowProblem, font, audio));
 
         // The icon is drawn pixel by pixel; a worker does it while the window opens.
         var icon = windowed ? Task.Run(() => Art.AppIcon.Picture(64)) : null;
         WindowShell? shell = null;
-        Exception? shellProblem = null;
+        (string Message, int Code)? shellProblem = null;
         if (windowed)
         {
             try
@@ -71,7 +71,11 @@ public static class AppRunner
             }
             catch (InvalidOperationException e)
             {
-                shellProblem = e;
+                shellProblem = (e.Message, ExitCodes.NoDisplay);
+            }
+            catch (Exception e) when (NativeLibraryCheck.Describe(e) is { } message)
+            {
+                shellProblem = (message, ExitCodes.NativeLibraryUnusable);
             }
         }
 
@@ -106,10 +110,10 @@ public static class AppRunner
                 return code;
             }
 
-            if (shellProblem is not null)
+            if (shellProblem is { } problem)
             {
-                run.Log.Error(shellProblem.Message);
-                return ExitCodes.NoDisplay;
+                run.Log.Error(problem.Message);
+                return problem.Code;
             }
 
             try
@@ -117,6 +121,11 @@ public static class AppRunner
 #pragma warning disable RS0030 // start-up join, before the first frame; the handlers were registered during the window opening
                 return Loop(run, shell, icon, signals.Result);
 #pragma warning restore RS0030
+            }
+            catch (Exception e) when (NativeLibraryCheck.Describe(e) is { } message)
+            {
+                run.Log.Error(message);
+                return ExitCodes.NativeLibraryUnusable;
             }
             catch (Exception e)
             {
@@ -126,7 +135,13 @@ public static class AppRunner
         }
     }
 
-    private static PreparedRun Prepare(string[] args, bool windowed, string? displayProblem, PreparedFont? font, Task<RaylibAudio>? audio)
+    // Loading raylib's library first makes one that will not load a message rather than a crash.
+    private static (string Message, int Code)? WindowProblem() =>
+        NativeLibraryCheck.Problem() is { } native ? (native, ExitCodes.NativeLibraryUnusable)
+        : DisplayCheck.Problem() is { } display ? (display, ExitCodes.NoDisplay)
+        : null;
+
+    private static PreparedRun Prepare(string[] args, bool windowed, (string Message, int Code)? windowProblem, PreparedFont? font, Task<RaylibAudio>? audio)
     {
         // A scene named on the command line can have its slow parts made while the command line and
         // the configuration are read; the scene itself is built after them.
@@ -160,10 +175,10 @@ public static class AppRunner
             return PreparedRun.Exit(code, audio);
         }
 
-        if (!options.Headless && displayProblem is not null)
+        if (!options.Headless && windowProblem is { } problem)
         {
-            Console.Error.WriteLine("error: " + displayProblem);
-            return PreparedRun.Exit(ExitCodes.NoDisplay, audio);
+            Console.Error.WriteLine("error: " + problem.Message);
+            return PreparedRun.Exit(problem.Code, audio);
         }
 
         return PreparedRun.Prepare(options, windowed && !options.Headless, font, audio);
