@@ -189,6 +189,11 @@ public static class AppRunner
         var options = run.Options;
         var world = run.World!;
         using var window = OpenWindow(run, shell, icon);
+        if (run.Call is { } call && window is RaylibWindow forward)
+        {
+            call.ComeForward = forward.BringForward;
+        }
+
         if (OperatingSystem.IsWindows())
         {
             WindowsConsole.WindowShown(run.Log);

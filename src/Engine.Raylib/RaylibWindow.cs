@@ -27,6 +27,7 @@ public sealed class RaylibWindow : IPlatformWindow
     private RenderFrame? _lastFrame;
     private bool _disposed;
     private volatile bool _closeAsked;
+    private volatile bool _forwardAsked;
     private bool _inputSeen = true;
     private System.Numerics.Vector2 _lastPointer;
     private bool _lastInWindow = true;
@@ -103,6 +104,9 @@ public sealed class RaylibWindow : IPlatformWindow
     /// <summary>Ends the frame loop at the next frame, as the window's close button does. Any thread.</summary>
     public void RequestClose() => _closeAsked = true;
 
+    /// <summary>Restores the window if minimised, raises it and gives it the focus at the next frame. Any thread.</summary>
+    public void BringForward() => _forwardAsked = true;
+
     public IAudioOutput Audio => _audio;
 
     public double Seconds => Rl.GetTime();
@@ -133,6 +137,15 @@ public sealed class RaylibWindow : IPlatformWindow
     public void ReadInput(RawInput input)
     {
         input.ClearEvents();
+        if (_forwardAsked)
+        {
+            _forwardAsked = false;
+            _control.BringForward();
+
+            // What was covered comes back only once drawn again.
+            _inputSeen = true;
+        }
+
         _size = DrawingSize.Read(_size);
         input.PointerPosition = Rl.GetMousePosition();
         input.PrimaryHeld = Rl.IsMouseButtonDown(MouseButton.Left);

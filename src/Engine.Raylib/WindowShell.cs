@@ -37,6 +37,18 @@ public sealed class WindowShell : IDisposable
         }
     }
 
+    /// <summary>
+    /// Lets the copy already running take the foreground when this one asks it to come forward
+    /// (Windows gives the foreground only to a process the foreground one allows). Elsewhere nothing.
+    /// </summary>
+    public static void LetAnotherCopyComeForward()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            WindowsScreen.AllowForeground();
+        }
+    }
+
     /// <summary>Opens the window hidden; throws with a clear message when there is no display to open it on.</summary>
     public static WindowShell Open(string title = "TwinPuzzle")
     {

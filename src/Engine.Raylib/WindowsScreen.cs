@@ -70,6 +70,18 @@ internal static partial class WindowsScreen
         }
     }
 
+    /// <summary>Lets any process take the foreground from this one (the copy asked to come forward).</summary>
+    public static void AllowForeground()
+    {
+        try
+        {
+            _ = AllowSetForegroundWindow(-1);
+        }
+        catch (EntryPointNotFoundException)
+        {
+        }
+    }
+
     /// <summary>The drawing area's size in pixels as Windows has it now (the window library may not have been told of a change).</summary>
     public static (int Width, int Height)? ClientSize(nint window)
     {
@@ -104,6 +116,10 @@ internal static partial class WindowsScreen
 
     [LibraryImport("user32.dll")]
     private static partial uint GetDpiForSystem();
+
+    [LibraryImport("user32.dll")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool AllowSetForegroundWindow(int processId);
 
     [LibraryImport("user32.dll")]
     private static partial nint MonitorFromPoint(Point point, uint flags);
