@@ -59,6 +59,7 @@ public sealed class RaylibWindow : IPlatformWindow
 
         _control.Apply(placement);
         _size = DrawingSize.Read((WindowFit.DefaultWidth, WindowFit.DefaultHeight));
+        Info($"{_shell.FitReport} Drawing area {_size.Width} x {_size.Height}.");
         phases.Mark("show");
 
         _audio = options.AudioOutput ?? new RaylibAudio(options.Audio);

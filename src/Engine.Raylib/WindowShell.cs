@@ -22,6 +22,9 @@ public sealed class WindowShell : IDisposable
 
     internal bool Adopted { get; private set; }
 
+    /// <summary>What the adoption fitted the window to, for the log.</summary>
+    internal string FitReport { get; private set; } = "";
+
     public bool IsOpen { get; private set; }
 
     /// <summary>
@@ -100,6 +103,9 @@ public sealed class WindowShell : IDisposable
         Adopted = true;
         var desktop = ScreenDesktop.At(wanted.X, wanted.Y) ?? ScreenDesktop.FromWindow();
         var fitted = WindowFit.Fit(wanted, desktop, logical);
+        var area = desktop.WorkArea;
+        FitReport = FormattableString.Invariant(
+            $"Window fitted: {fitted.Width} x {fitted.Height} at {fitted.X}, {fitted.Y} for {wanted.Width} x {wanted.Height} ({(logical ? "scaled" : "pixels")}), work area {area.Width} x {area.Height} at {area.X}, {area.Y}, scale {desktop.Scale:0.##}, frame {desktop.Frame.Left} {desktop.Frame.Top} {desktop.Frame.Right} {desktop.Frame.Bottom}.");
         if (Rl.GetScreenWidth() != fitted.Width || Rl.GetScreenHeight() != fitted.Height)
         {
             Rl.SetWindowSize(fitted.Width, fitted.Height);
