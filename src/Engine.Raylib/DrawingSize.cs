@@ -15,11 +15,11 @@ internal static class DrawingSize
     public static unsafe (int Width, int Height) Read((int Width, int Height) last)
     {
         (int Width, int Height) size;
-        if (OperatingSystem.IsWindows() && WindowsScreen.ClientSize((nint)Rl.GetWindowHandle()) is { } client)
+        if (DesktopPlatform.Current.DrawingArea((nint)Rl.GetWindowHandle()) is { } system)
         {
-            size = client;
+            size = system;
         }
-        else if (OperatingSystem.IsMacOS())
+        else if (DesktopPlatform.Current.SystemScales)
         {
             // The system scales there: layout is in points, and raylib maps them to the framebuffer.
             size = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -35,7 +35,7 @@ internal static class DrawingSize
     /// <summary>After BeginDrawing: projects onto <paramref name="size"/> where raylib's own idea of the framebuffer differs.</summary>
     public static void Use((int Width, int Height) size)
     {
-        if (OperatingSystem.IsMacOS() || (Rl.GetRenderWidth() == size.Width && Rl.GetRenderHeight() == size.Height))
+        if (DesktopPlatform.Current.SystemScales || (Rl.GetRenderWidth() == size.Width && Rl.GetRenderHeight() == size.Height))
         {
             return;
         }
@@ -52,7 +52,7 @@ internal static class DrawingSize
     /// <summary>The drawn pixels of the framebuffer, top row first (raylib's own read assumes its kept size and scale).</summary>
     public static unsafe Image ReadPixels((int Width, int Height) size)
     {
-        if (OperatingSystem.IsMacOS())
+        if (DesktopPlatform.Current.SystemScales)
         {
             return Rl.LoadImageFromScreen();
         }

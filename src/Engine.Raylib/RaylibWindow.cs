@@ -32,7 +32,6 @@ public sealed class RaylibWindow : IPlatformWindow
     private System.Numerics.Vector2 _lastPointer;
     private bool _lastInWindow = true;
     private double _lastDrawn = double.NegativeInfinity;
-    private readonly Task<MouseButtonEvents.Addresses?> _buttonLookup = Task.Run(MouseButtonEvents.Locate);
     private bool _buttonsCounted;
     private bool _buttonsReported;
     private readonly PointerPresence _pointer = new();
@@ -58,6 +57,7 @@ public sealed class RaylibWindow : IPlatformWindow
         }
 
         _control.Apply(placement);
+        DesktopPlatform.Current.PrepareButtonEvents();
         _size = DrawingSize.Read((WindowFit.DefaultWidth, WindowFit.DefaultHeight));
         Info($"{_shell.FitReport} Drawing area {_size.Width} x {_size.Height}.");
         phases.Mark("show");
@@ -359,24 +359,9 @@ public sealed class RaylibWindow : IPlatformWindow
     // Presses and releases kept from the window's events since the last frame, once the hook is on.
     private unsafe (bool Pressed, bool Released) CountedButtonEvents()
     {
-        bool counted;
-        if (OperatingSystem.IsWindows())
-        {
-            counted = WindowsButtonEvents.Install((nint)Rl.GetWindowHandle());
-        }
-        else if (OperatingSystem.IsMacOS())
-        {
-            counted = MacButtonEvents.Install();
-        }
-        else if (!_buttonLookup.IsCompleted)
+        if (DesktopPlatform.Current.CountButtonEvents((nint)Rl.GetWindowHandle()) is not { } counted)
         {
             return (false, false);
-        }
-        else
-        {
-#pragma warning disable RS0030 // read only once the look-up has completed: nothing waits
-            counted = _buttonLookup.IsCompletedSuccessfully && _buttonLookup.Result is { } at && MouseButtonEvents.Install(at);
-#pragma warning restore RS0030
         }
 
         if (counted != _buttonsCounted || !_buttonsReported)

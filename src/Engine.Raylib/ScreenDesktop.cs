@@ -15,18 +15,10 @@ internal static class ScreenDesktop
     // macOS' title bar, in points.
     private const int MacTitleBar = 28;
 
-    public static ConfigFlags ScaleFlag => OperatingSystem.IsMacOS() ? ConfigFlags.HighDpiWindow : 0;
+    public static ConfigFlags ScaleFlag => DesktopPlatform.Current.SystemScales ? ConfigFlags.HighDpiWindow : 0;
 
     /// <summary>The desktop of the monitor at the point (the primary one when none is given or there), or null where it cannot be asked.</summary>
-    public static DesktopArea? At(int? x, int? y)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return WindowsScreen.At(x ?? 0, y ?? 0);
-        }
-
-        return OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? XServerProbe.Desktop : null;
-    }
+    public static DesktopArea? At(int? x, int? y) => DesktopPlatform.Current.DesktopAt(x, y);
 
     /// <summary>The desktop as the window library sees it: the window's monitor, at scale 1 (the system scales).</summary>
     public static DesktopArea FromWindow()

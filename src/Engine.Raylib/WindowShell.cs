@@ -34,10 +34,7 @@ public sealed class WindowShell : IDisposable
     /// </summary>
     public static void DeclareDpiAwareness()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            WindowsScreen.DeclareDpiAware();
-        }
+        DesktopPlatform.Current.DeclareDpiAware();
     }
 
     /// <summary>
@@ -46,16 +43,13 @@ public sealed class WindowShell : IDisposable
     /// </summary>
     public static void LetAnotherCopyComeForward()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            WindowsScreen.AllowForeground();
-        }
+        DesktopPlatform.Current.AllowForeground();
     }
 
     /// <summary>Opens the window hidden; throws with a clear message when there is no display to open it on.</summary>
     public static WindowShell Open(string title = "TwinPuzzle")
     {
-        if (DisplayCheck.Problem() is { } problem)
+        if (DesktopPlatform.Current.DisplayProblem() is { } problem)
         {
             throw new InvalidOperationException(problem);
         }
@@ -74,7 +68,7 @@ public sealed class WindowShell : IDisposable
         finally
         {
             // The window has its own connection now, so the server keeps running without the check's.
-            XServerProbe.Release();
+            DesktopPlatform.Current.WindowOpened();
         }
 
         if (!Rl.IsWindowReady())

@@ -5,7 +5,8 @@ namespace Engine.Raylib;
 /// <summary>
 /// The oldest macOS a Mach-O library says it runs on (its build-version load command, or the older
 /// minimum-version one). The loader refuses a library built for a newer macOS with only "incompatible
-/// platform"; this lets the app say which version it needs.
+/// platform"; this lets the app say which version it needs. The shipped arm64 library names 15.0
+/// (NativeLibraryCheckTests), while the runtime runs from 12.0.
 /// </summary>
 internal static class MachOMinimum
 {

@@ -6,7 +6,8 @@ namespace Engine.Raylib;
 /// <summary>
 /// Loads raylib's native library before the window is opened, so that a library that will not load
 /// (missing, built for another processor, missing a function, or on macOS built for a newer macOS) is
-/// a message that names the file and the reason, not a crash at the first call into it.
+/// a message that names the file and the reason, not a crash at the first call into it. Shown by
+/// NativeLibraryTests (Linux, the library missing or damaged) and in CI under Wine (raylib.dll removed).
 /// </summary>
 public static class NativeLibraryCheck
 {

@@ -11,6 +11,7 @@ namespace Engine.Raylib;
 /// frames (a touchpad's tap, a quick click) would be lost. The window library's button callback is
 /// wrapped: each event is counted here and then handed on to raylib unchanged. Where the wrap cannot
 /// be made safely (a library without its symbol table, another platform) the polled state alone counts.
+/// Shown by tests/EndToEnd/run.sh clicks: instant xdotool clicks under Xvfb all count.
 /// </summary>
 internal static unsafe class MouseButtonEvents
 {
