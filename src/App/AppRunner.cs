@@ -17,6 +17,7 @@ public static class AppRunner
     public static int Run(string[] args)
     {
         StartupTrace.Mark("main");
+        WindowShell.DeclareDpiAwareness();
         if (OperatingSystem.IsWindows())
         {
             WindowsConsole.Setup();
@@ -48,19 +49,19 @@ public static class AppRunner
     {
         // Asking the X server costs a connection: only runs that will open a window ask.
         var noWindow = EarlyOptions.SaysNoWindow(args);
-        var displayProblem = noWindow ? null : DisplayCheck.Problem();
-        var windowed = displayProblem is null && !noWindow;
+        var windowProblem = noWindow ? null : WindowProblem();
+        var windowed = windowProblem is null && !noWindow;
         // The font lookup needs only the font path; start it now with the one the command line names
         // (most runs name none). If the configuration then asks for another, that one is started instead.
         var font = windowed ? PreparedFont.Start(EarlyOptions.Value(args, AppCommand.FontName), BundledFont.Path) : null;
         // Opening the sound device needs nothing from the configuration, so it need not wait for it.
         var audio = windowed ? Task.Run(() => new RaylibAudio()) : null;
-        var preparing = Task.Run(() => Prepare(args, windowed, displayProblem, font, audio));
+        var preparing = Task.Run(() => Prepare(args, windowed, windowProblem, font, audio));
 
         // The icon is drawn pixel by pixel; a worker does it while the window opens.
         var icon = windowed ? Task.Run(() => Art.AppIcon.Picture(64)) : null;
         WindowShell? shell = null;
-        Exception? shellProblem = null;
+        (string Message, int Code)? shellProblem = null;
         if (windowed)
         {
             try
@@ -70,7 +71,11 @@ public static class AppRunner
             }
             catch (InvalidOperationException e)
             {
-                shellProblem = e;
+                shellProblem = (e.Message, ExitCodes.NoDisplay);
+            }
+            catch (Exception e) when (NativeLibraryCheck.Describe(e) is { } message)
+            {
+                shellProblem = (message, ExitCodes.NativeLibraryUnusable);
             }
         }
 
@@ -105,10 +110,10 @@ public static class AppRunner
                 return code;
             }
 
-            if (shellProblem is not null)
+            if (shellProblem is { } problem)
             {
-                run.Log.Error(shellProblem.Message);
-                return ExitCodes.NoDisplay;
+                run.Log.Error(problem.Message);
+                return problem.Code;
             }
 
             try
@@ -116,6 +121,11 @@ public static class AppRunner
 #pragma warning disable RS0030 // start-up join, before the first frame; the handlers were registered during the window opening
                 return Loop(run, shell, icon, signals.Result);
 #pragma warning restore RS0030
+            }
+            catch (Exception e) when (NativeLibraryCheck.Describe(e) is { } message)
+            {
+                run.Log.Error(message);
+                return ExitCodes.NativeLibraryUnusable;
             }
             catch (Exception e)
             {
@@ -125,7 +135,13 @@ public static class AppRunner
         }
     }
 
-    private static PreparedRun Prepare(string[] args, bool windowed, string? displayProblem, PreparedFont? font, Task<RaylibAudio>? audio)
+    // Loading raylib's library first makes one that will not load a message rather than a crash.
+    private static (string Message, int Code)? WindowProblem() =>
+        NativeLibraryCheck.Problem() is { } native ? (native, ExitCodes.NativeLibraryUnusable)
+        : DisplayCheck.Problem() is { } display ? (display, ExitCodes.NoDisplay)
+        : null;
+
+    private static PreparedRun Prepare(string[] args, bool windowed, (string Message, int Code)? windowProblem, PreparedFont? font, Task<RaylibAudio>? audio)
     {
         // A scene named on the command line can have its slow parts made while the command line and
         // the configuration are read; the scene itself is built after them.
@@ -159,10 +175,10 @@ public static class AppRunner
             return PreparedRun.Exit(code, audio);
         }
 
-        if (!options.Headless && displayProblem is not null)
+        if (!options.Headless && windowProblem is { } problem)
         {
-            Console.Error.WriteLine("error: " + displayProblem);
-            return PreparedRun.Exit(ExitCodes.NoDisplay, audio);
+            Console.Error.WriteLine("error: " + problem.Message);
+            return PreparedRun.Exit(problem.Code, audio);
         }
 
         return PreparedRun.Prepare(options, windowed && !options.Headless, font, audio);
@@ -173,6 +189,11 @@ public static class AppRunner
         var options = run.Options;
         var world = run.World!;
         using var window = OpenWindow(run, shell, icon);
+        if (run.Call is { } call && window is RaylibWindow forward)
+        {
+            call.ComeForward = forward.BringForward;
+        }
+
         if (OperatingSystem.IsWindows())
         {
             WindowsConsole.WindowShown(run.Log);
@@ -228,15 +249,18 @@ public static class AppRunner
             return new HeadlessWindow(options.Width, options.Height);
         }
 
-        // A size named on the command line opens a plain window of that size; otherwise the last run's placement.
+        // A size named on the command line opens a plain window of that size (scaled to the monitor);
+        // otherwise the last run's placement, whose size is in the monitor's pixels already.
+        var settings = run.World!.Settings;
         var placement = options.WindowSizeGiven
             ? new WindowPlacement(options.Width, options.Height)
-            : WindowPlacement.Load(run.World!.Settings, new WindowPlacement(options.Width, options.Height));
+            : WindowPlacement.Load(settings, new WindowPlacement(options.Width, options.Height));
         return new RaylibWindow(new RaylibWindowOptions
         {
             Width = placement.Width,
             Height = placement.Height,
             Placement = placement,
+            PlacementInPixels = !options.WindowSizeGiven && WindowPlacement.HasStoredSize(settings),
 #pragma warning disable RS0030 // start-up join, before the first frame: the icon is drawn while the window opens
             Icon = icon?.Result,
 #pragma warning restore RS0030

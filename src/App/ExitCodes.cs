@@ -20,7 +20,10 @@ public static class ExitCodes
     /// <summary>The data folder cannot be used at all (it is a file, or an I/O error); a read-only one still runs.</summary>
     public const int DataFolderUnusable = 5;
 
+    /// <summary>A native library the window needs (raylib's) cannot be loaded: missing, for another processor or system.</summary>
+    public const int NativeLibraryUnusable = 6;
+
     /// <summary>The codes as the help text lists them.</summary>
     public const string Summary = "Exit codes: 0 done, 1 failed, 2 bad usage or configuration, 3 no display, "
-        + "4 another copy already uses the data folder, 5 the data folder cannot be used.";
+        + "4 another copy already uses the data folder, 5 the data folder cannot be used, 6 a native library cannot be loaded.";
 }

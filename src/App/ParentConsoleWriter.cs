@@ -57,6 +57,29 @@ internal sealed partial class ParentConsoleWriter : TextWriter
         }
     }
 
+    /// <summary>Writes to the parent's console if there is one; otherwise the text is dropped, not kept for the box.</summary>
+    public void WriteIfConsole(string value)
+    {
+        lock (_gate)
+        {
+            if (_detached)
+            {
+                return;
+            }
+
+            if (!_tried)
+            {
+                _tried = true;
+                _console = Attach();
+            }
+
+            if (_console != 0)
+            {
+                _ = WriteConsole(_console, value, value.Length, out _, 0);
+            }
+        }
+    }
+
     /// <summary>Lets the console go; returns the text that reached none.</summary>
     public string Detach()
     {

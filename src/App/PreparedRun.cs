@@ -26,6 +26,9 @@ public sealed class PreparedRun : IDisposable
 
     public PreparedFont? Font { get; private set; }
 
+    /// <summary>Where a second start of the app rings to bring this run's window forward; null when nothing listens.</summary>
+    public InstanceCall? Call { get; private set; }
+
     /// <summary>A run that ends at once with <paramref name="code"/>; a sound device already being opened for it is closed with it.</summary>
     public static PreparedRun Exit(int code, Task<RaylibAudio>? audio = null)
     {
@@ -89,7 +92,7 @@ public sealed class PreparedRun : IDisposable
         switch (outcome)
         {
             case LockOutcome.HeldByAnother:
-                Console.Error.WriteLine("error: " + lockProblem);
+                SecondStart.Tell(paths.DataDir, lockProblem);
                 ExitCode = ExitCodes.AlreadyRunning;
                 return;
             case LockOutcome.Unusable:
@@ -107,6 +110,10 @@ public sealed class PreparedRun : IDisposable
         // Windows GUI run without a console keeps them all in the log file.
         Log = Own(Logger.ForApp(paths.StateDir, consoleInfo: DebugLinesAsked(Options), console: !OperatingSystem.IsWindows() || WindowsConsole.PrintsLog));
         StartupTrace.Mark("log");
+        if (instance is not null && InstanceCall.Listen(paths.DataDir, Log) is { } call)
+        {
+            Call = Own(call);
+        }
 
         // A folder that cannot be written still lets the player play; nothing is saved and the window says so.
         string? readOnly = null;

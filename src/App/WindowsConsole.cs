@@ -58,6 +58,19 @@ internal static partial class WindowsConsole
         }
     }
 
+    /// <summary>A line for the console the app was started from; dropped where there is none (never a message box).</summary>
+    public static void WriteIfConsole(string line)
+    {
+        if (_parent is null)
+        {
+            Console.Error.WriteLine(line);
+        }
+        else
+        {
+            _parent.WriteIfConsole(line + Environment.NewLine);
+        }
+    }
+
     /// <summary>Shows what could reach no console, when the run ends before its window was shown.</summary>
     public static void Finish(int exitCode)
     {

@@ -27,15 +27,16 @@ public sealed class RaylibWindow : IPlatformWindow
     private RenderFrame? _lastFrame;
     private bool _disposed;
     private volatile bool _closeAsked;
+    private volatile bool _forwardAsked;
     private bool _inputSeen = true;
     private System.Numerics.Vector2 _lastPointer;
     private bool _lastInWindow = true;
     private double _lastDrawn = double.NegativeInfinity;
-    private readonly Task<MouseButtonEvents.Addresses?> _buttonLookup = Task.Run(MouseButtonEvents.Locate);
     private bool _buttonsCounted;
     private bool _buttonsReported;
     private readonly PointerPresence _pointer = new();
     private double _lastPresented;
+    private (int Width, int Height) _size;
 
     public RaylibWindow(RaylibWindowOptions? options = null)
     {
@@ -46,19 +47,19 @@ public sealed class RaylibWindow : IPlatformWindow
 
         // Finding and parsing the font (a child process and a few MB of file) overlaps window creation.
         var font = options.PreparedFont ?? PreparedFont.Start(options.FontPath);
-        _shell = options.Shell ?? WindowShell.Open(options.Title, options.Width, options.Height);
+        _shell = options.Shell ?? WindowShell.Open(options.Title);
         phases.Mark("window");
-        _shell.Adopt(options.Width, options.Height, options.Title);
+        var placement = _shell.Adopt(options.Placement ?? new WindowPlacement(options.Width, options.Height), options.Placement is null || !options.PlacementInPixels, options.Title);
         _control = new WindowControl(options.TargetFps > 0 ? options.TargetFps : MonitorFps());
         if (options.Icon is { } icon)
         {
             WindowControl.SetIcon(icon);
         }
 
-        if (options.Placement is { } placement)
-        {
-            _control.Apply(placement);
-        }
+        _control.Apply(placement);
+        DesktopPlatform.Current.PrepareButtonEvents();
+        _size = DrawingSize.Read((WindowFit.DefaultWidth, WindowFit.DefaultHeight));
+        Info($"{_shell.FitReport} Drawing area {_size.Width} x {_size.Height}.");
         phases.Mark("show");
 
         _audio = options.AudioOutput ?? new RaylibAudio(options.Audio);
@@ -86,7 +87,7 @@ public sealed class RaylibWindow : IPlatformWindow
         StartupReport = phases.ToString();
     }
 
-    public int Width => Rl.GetScreenWidth();
+    public int Width => _size.Width;
 
     /// <summary>Frames per second the window paces itself to now, drawn or not (lower in the background).</summary>
     public int TargetFps => _control.TargetFps;
@@ -97,12 +98,15 @@ public sealed class RaylibWindow : IPlatformWindow
     /// <summary>Frames presented by drawing (the others kept the picture already on screen).</summary>
     public long FramesDrawn { get; private set; }
 
-    public int Height => Rl.GetScreenHeight();
+    public int Height => _size.Height;
 
     public bool CloseRequested => _closeAsked || Rl.WindowShouldClose();
 
     /// <summary>Ends the frame loop at the next frame, as the window's close button does. Any thread.</summary>
     public void RequestClose() => _closeAsked = true;
+
+    /// <summary>Restores the window if minimised, raises it and gives it the focus at the next frame. Any thread.</summary>
+    public void BringForward() => _forwardAsked = true;
 
     public IAudioOutput Audio => _audio;
 
@@ -134,6 +138,16 @@ public sealed class RaylibWindow : IPlatformWindow
     public void ReadInput(RawInput input)
     {
         input.ClearEvents();
+        if (_forwardAsked)
+        {
+            _forwardAsked = false;
+            _control.BringForward();
+
+            // What was covered comes back only once drawn again.
+            _inputSeen = true;
+        }
+
+        _size = DrawingSize.Read(_size);
         input.PointerPosition = Rl.GetMousePosition();
         input.PrimaryHeld = Rl.IsMouseButtonDown(MouseButton.Left);
         var (pressed, released) = CountedButtonEvents();
@@ -271,7 +285,7 @@ public sealed class RaylibWindow : IPlatformWindow
 
         // Draw calls are batched; the batch must reach the framebuffer before it is read.
         Rlgl.DrawRenderBatchActive();
-        var image = Rl.LoadImageFromScreen();
+        var image = DrawingSize.ReadPixels(_size);
         Rl.EndDrawing();
         try
         {
@@ -342,17 +356,14 @@ public sealed class RaylibWindow : IPlatformWindow
         return rate is >= 30 and <= 480 ? rate : 60;
     }
 
-    // Presses and releases kept from the window's events since the last frame, once the wrap is on.
-    private (bool Pressed, bool Released) CountedButtonEvents()
+    // Presses and releases kept from the window's events since the last frame, once the hook is on.
+    private unsafe (bool Pressed, bool Released) CountedButtonEvents()
     {
-        if (!_buttonLookup.IsCompleted)
+        if (DesktopPlatform.Current.CountButtonEvents((nint)Rl.GetWindowHandle()) is not { } counted)
         {
             return (false, false);
         }
 
-#pragma warning disable RS0030 // read only once the look-up has completed: nothing waits
-        var counted = _buttonLookup.IsCompletedSuccessfully && _buttonLookup.Result is { } at && MouseButtonEvents.Install(at);
-#pragma warning restore RS0030
         if (counted != _buttonsCounted || !_buttonsReported)
         {
             _buttonsReported = true;
@@ -373,8 +384,9 @@ public sealed class RaylibWindow : IPlatformWindow
 
     private void Draw(RenderFrame frame)
     {
+        DrawingSize.Use(_size);
         Rl.ClearBackground(frame.Camera.Background.ToRaylib());
-        _world.Draw(frame, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        _world.Draw(frame, _size.Width, _size.Height);
         _ui.Draw(frame);
     }
 

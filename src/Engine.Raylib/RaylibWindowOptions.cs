@@ -32,6 +32,12 @@ public sealed record RaylibWindowOptions
     /// <summary>Size, position and state to open with (the stored one); null keeps the size above, centred.</summary>
     public WindowPlacement? Placement { get; init; }
 
+    /// <summary>
+    /// True when <see cref="Placement"/>'s size is in device pixels (a stored placement); false when it
+    /// is in logical pixels, scaled to the monitor (a size asked for). Either is fitted to the screen.
+    /// </summary>
+    public bool PlacementInPixels { get; init; }
+
     /// <summary>The window's icon (RGBA); null keeps the system's.</summary>
     public Texture? Icon { get; init; }
 

@@ -68,6 +68,17 @@ internal sealed class WindowControl
         }
     }
 
+    /// <summary>Out of the task bar if minimised, then raised and focused (another start asked for it).</summary>
+    public void BringForward()
+    {
+        if (Rl.IsWindowMinimized())
+        {
+            Rl.RestoreWindow();
+        }
+
+        Rl.SetWindowFocused();
+    }
+
     /// <summary>Once a frame: keeps the plain rectangle current and picks the frame rate.</summary>
     public void Update(bool focused, bool minimised)
     {

@@ -27,7 +27,7 @@ public sealed record WindowPlacement(int Width, int Height, int? X = null, int? 
         ArgumentNullException.ThrowIfNull(defaults);
         var width = settings.GetInt(WidthKey, 0);
         var height = settings.GetInt(HeightKey, 0);
-        var sizeOk = width is >= MinSize and <= MaxSize && height is >= MinSize and <= MaxSize;
+        var sizeOk = SizeOk(width, height);
         var hasPosition = settings.KindOf(XKey) == SettingKind.Int && settings.KindOf(YKey) == SettingKind.Int;
         var x = settings.GetInt(XKey);
         var y = settings.GetInt(YKey);
@@ -39,6 +39,13 @@ public sealed record WindowPlacement(int Width, int Height, int? X = null, int? 
             positionOk ? y : defaults.Y,
             Flag(settings, MaximisedKey, defaults.Maximised),
             Flag(settings, FullscreenKey, defaults.Fullscreen));
+    }
+
+    /// <summary>Whether the settings hold a usable size (one <see cref="Load"/> takes rather than the defaults').</summary>
+    public static bool HasStoredSize(SettingsStore settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return SizeOk(settings.GetInt(WidthKey, 0), settings.GetInt(HeightKey, 0));
     }
 
     public void Save(SettingsStore settings)
@@ -89,6 +96,8 @@ public sealed record WindowPlacement(int Width, int Height, int? X = null, int? 
         var right = Math.Min(x + Width, m.X + m.Width);
         return right - left >= 64 && y >= m.Y && y + 16 <= m.Y + m.Height;
     }
+
+    private static bool SizeOk(int width, int height) => width is >= MinSize and <= MaxSize && height is >= MinSize and <= MaxSize;
 
     private static bool Flag(SettingsStore settings, string key, bool fallback) =>
         settings.KindOf(key) == SettingKind.Int && settings.GetInt(key) is 0 or 1 ? settings.GetInt(key) == 1 : fallback;

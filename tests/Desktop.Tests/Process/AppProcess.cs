@@ -6,9 +6,9 @@ namespace Desktop.Tests.Process;
 /// <summary>Runs the real app (the TwinPuzzle.dll built beside these tests) as a child process.</summary>
 internal static partial class AppProcess
 {
-    public static System.Diagnostics.Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static System.Diagnostics.Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? appFolder = null)
     {
-        var app = Path.Combine(AppContext.BaseDirectory, "TwinPuzzle.dll");
+        var app = Path.Combine(appFolder ?? AppContext.BaseDirectory, "TwinPuzzle.dll");
         var host = Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
         var info = new ProcessStartInfo(host)
         {
@@ -32,9 +32,9 @@ internal static partial class AppProcess
     }
 
     /// <summary>Runs to the end (bounded) and returns the exit code with everything it printed.</summary>
-    public static async Task<(int Code, string Out, string Err)> Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static async Task<(int Code, string Out, string Err)> Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? appFolder = null)
     {
-        using var child = Start(args, environment);
+        using var child = Start(args, environment, appFolder);
         var stdout = child.StandardOutput.ReadToEndAsync();
         var stderr = child.StandardError.ReadToEndAsync();
         try

@@ -36,6 +36,50 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public async Task ASecondStartAsksTheFirstToComeForwardAndEnds()
+    {
+        using var first = AppProcess.Start(
+            ["--headless", "--frames", "100000000", "--data-dir", _dir],
+            new Dictionary<string, string?> { ["TWINPUZZLE_TRACE_STARTUP"] = "1" });
+        var firstErr = first.StandardError.ReadToEndAsync();
+        try
+        {
+            string? line;
+            do
+            {
+                line = await first.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            }
+            while (line is not null && !line.StartsWith("first frame", StringComparison.Ordinal));
+
+            var (code, _, err) = await AppProcess.Run(["--headless", "--frames", "5", "--data-dir", _dir]);
+
+            Assert.Equal(ExitCodes.AlreadyRunning, code);
+            Assert.Contains("its window was brought forward", err, StringComparison.Ordinal);
+            Assert.DoesNotContain("error:", err, StringComparison.Ordinal);
+            // Stopped as a user would, so its log is flushed.
+            if (OperatingSystem.IsWindows())
+            {
+                first.Kill();
+            }
+            else
+            {
+                AppProcess.Signal(first, 15);
+            }
+
+            await first.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Contains("Another start of the app asked this window to come forward.", File.ReadAllText(Path.Combine(_dir, "logs", "twinpuzzle.log")), StringComparison.Ordinal);
+            Assert.Equal("", await firstErr);
+        }
+        finally
+        {
+            if (!first.HasExited)
+            {
+                first.Kill(entireProcessTree: true);
+            }
+        }
+    }
+
+    [Fact]
     public async Task AReadOnlyDataFolderStillPlaysAndSaysWhyNothingIsSaved()
     {
         using var folder = new ReadOnlyFolder(Path.Combine(_dir, "ro"));

@@ -46,6 +46,20 @@ public sealed class WindowPlacementTests
     public void NothingStoredGivesTheDefaults() =>
         Assert.Equal(Defaults, WindowPlacement.Load(SettingsStore.InMemory(), Defaults));
 
+    [Theory]
+    [InlineData(800, 600, true)]
+    [InlineData(100, 600, false)]
+    [InlineData(800, 99999, false)]
+    public void OnlyAUsableStoredSizeCountsAsStored(int width, int height, bool stored)
+    {
+        var settings = SettingsStore.InMemory();
+        Assert.False(WindowPlacement.HasStoredSize(settings));
+        settings.SetInt(WindowPlacement.WidthKey, width);
+        settings.SetInt(WindowPlacement.HeightKey, height);
+
+        Assert.Equal(stored, WindowPlacement.HasStoredSize(settings));
+    }
+
     private static readonly ScreenArea[] TwoMonitors = [new(0, 0, 1920, 1080), new(1920, 0, 1280, 1024)];
 
     [Theory]

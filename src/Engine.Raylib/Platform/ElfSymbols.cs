@@ -5,6 +5,7 @@ namespace Engine.Raylib;
 /// <summary>
 /// Reads the addresses of named functions from a 64-bit little-endian ELF file's symbol table,
 /// including the library's own local functions, which the dynamic symbol table does not list.
+/// Raylib's button callback is one of those; ElfSymbolsTests finds it in the shipped libraylib.so.
 /// </summary>
 internal static class ElfSymbols
 {

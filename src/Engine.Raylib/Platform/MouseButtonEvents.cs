@@ -11,6 +11,7 @@ namespace Engine.Raylib;
 /// frames (a touchpad's tap, a quick click) would be lost. The window library's button callback is
 /// wrapped: each event is counted here and then handed on to raylib unchanged. Where the wrap cannot
 /// be made safely (a library without its symbol table, another platform) the polled state alone counts.
+/// Shown by tests/EndToEnd/run.sh clicks: instant xdotool clicks under Xvfb all count.
 /// </summary>
 internal static unsafe class MouseButtonEvents
 {
@@ -19,8 +20,9 @@ internal static unsafe class MouseButtonEvents
     private const string Exported = "GetWindowHandle";
 
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _chained;
-    private static int _presses;
-    private static int _releases;
+
+    /// <summary>Where every platform's button hook counts; the frame takes from it.</summary>
+    public static readonly ButtonTally Tally = new();
 
     /// <summary>The window the wrap is on, so a window made again is wrapped again.</summary>
     private static nint _wrapped;
@@ -82,13 +84,7 @@ internal static unsafe class MouseButtonEvents
     }
 
     /// <summary>Whether the primary button went down and up since the last call, and clears both.</summary>
-    public static (bool Pressed, bool Released) Take()
-    {
-        var taken = (_presses > 0, _releases > 0);
-        _presses = 0;
-        _releases = 0;
-        return taken;
-    }
+    public static (bool Pressed, bool Released) Take() => Tally.Take();
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint window, int button, int action, int mods)
@@ -97,11 +93,11 @@ internal static unsafe class MouseButtonEvents
         {
             if (action == 1)
             {
-                _presses++;
+                Tally.Pressed();
             }
             else if (action == 0)
             {
-                _releases++;
+                Tally.Released();
             }
         }
 

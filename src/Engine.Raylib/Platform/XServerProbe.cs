@@ -8,6 +8,9 @@ namespace Engine.Raylib;
 /// way that crashes the process, so the app asks here first. The connection is kept until
 /// <see cref="Release"/>: an X server left with no client resets itself (a virtual one, as under
 /// xvfb-run, took 12–46 ms here), and the window library's own connection would wait that out.
+/// The same connection reads the desktop the window will open on (the work area the window manager
+/// publishes, or the screen's size, and the scale the desktop sets in Xft.dpi), so the window can be
+/// made at its final size without one more round to the server.
 /// </summary>
 internal static class XServerProbe
 {
@@ -17,6 +20,19 @@ internal static class XServerProbe
     private static IntPtr _library;
     private static IntPtr _connection;
     private static IntPtr _close;
+    private static DesktopArea? _desktop;
+
+    /// <summary>The desktop read by the last probe that opened a connection; null when none did.</summary>
+    public static DesktopArea? Desktop
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _desktop;
+            }
+        }
+    }
 
     /// <summary>True when a connection to <paramref name="display"/> opens, or when libX11 cannot be loaded to ask.</summary>
     public static bool Opens(string display)
@@ -83,6 +99,7 @@ internal static class XServerProbe
 
                 Release();
                 (_library, _connection, _close) = (library, connection, close);
+                _desktop = X11Desktop.Read(library, connection);
                 library = IntPtr.Zero;
                 return true;
             }

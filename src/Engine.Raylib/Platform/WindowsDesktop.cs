@@ -8,6 +8,7 @@ namespace Engine.Raylib;
 /// with no X server to draw to) the window library fails in a way that crashes the process inside
 /// raylib, so the app asks first: there must be an active display adapter, and a small hidden
 /// window must open (under Wine without a display the adapter is still listed, but no window opens).
+/// Measured under Wine with no display: InitWindow dies of an access violation (0xC0000005).
 /// </summary>
 [SupportedOSPlatform("windows")]
 internal static partial class WindowsDesktop

@@ -4,6 +4,8 @@ namespace Engine.Raylib;
 /// Tells, before a window is opened, whether there is a display to open it on. Without one
 /// the windowing library fails and raylib then crashes the process, so the app asks first: a
 /// display must be named, and an X display name must lead to a server that accepts a connection.
+/// Measured with raylib 5.5: InitWindow with DISPLAY unset, or naming no server, fails in GLFW and
+/// then dies of a segmentation fault (exit 139), so its failure cannot be caught after the fact.
 /// </summary>
 public static class DisplayCheck
 {
