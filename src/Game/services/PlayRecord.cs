@@ -40,7 +40,8 @@ public static class PlayRecord
 
     public static int BlocksCleared(World world) => Count(world, BlocksClearedKey);
 
-    public static int BestLevel(World world) => Count(world, BestLevelKey);
+    /// <summary>The highest level either board reached; never below the level the boards stand at now.</summary>
+    public static int BestLevel(World world) => Math.Max(Count(world, BestLevelKey), Settings(world).GetInt(Collapse.CollapseBoard.LevelSetting, 1));
 
     public static double SecondsPlayed(World world)
     {

@@ -22,6 +22,9 @@ public sealed class PlaySession
 
     public int LevelsWon { get; private set; }
 
+    /// <summary>The scene the statistics screen goes back to.</summary>
+    public string StatsReturn { get; set; } = Collapse.HomeScene.Name;
+
     public static PlaySession Of(World world) => Sessions.GetValue(world, static _ => new PlaySession());
 
     public void GameFinished(int score, bool newBest, bool relaxed)

@@ -126,6 +126,8 @@ public static class GameSceneUi
             l.compose = () => UIController.instance is null ? "" : UIController.LastScoreText;
         });
         MakeButton(main, "RelaxedButton", TextKey.StartRelaxed, SmallLook(new Color(0.25f, 0.55f, 0.6f)), At(220, 64, -122, 905), game.StartRelaxedGame);
+        MakeButton(main, "StatsButton", TextKey.Statistics, SmallLook(new Color(0.22f, 0.36f, 0.7f)), At(220, 64, 122, 905),
+            () => Services.StatsScene.Open(main.World, GameScene.Name));
         return last;
     }
 
