@@ -45,8 +45,14 @@ public static class StatsScene
         UiBuilder.Label(root, "RecentHeading", TextKey.StatsRecent, new TextStyle(26, Gold), At(480, 34, 0, 322));
         for (var i = 0; i < PlayRecord.RecentCount; i++)
         {
-            screen.recent.Add(Line(root, $"RecentText{i}", 356 + 30 * i, 24));
+            // Three columns, so the figures line up whatever the font's digits are.
+            var y = 356 + 30 * i;
+            screen.recent.Add(UiBuilder.Label(root, $"RecentText{i}", "", new TextStyle(24, Cream, TextAlign.Right), At(60, 32, -170, y)));
+            screen.recentScores.Add(UiBuilder.Label(root, $"RecentScore{i}", "", new TextStyle(24, Cream, TextAlign.Right), At(100, 32, -60, y)));
+            screen.recentDates.Add(UiBuilder.Label(root, $"RecentDate{i}", "", new TextStyle(24, Cream, TextAlign.Left), At(220, 32, 140, y)));
         }
+
+        screen.noGames = Line(root, "NoGamesText", 356, 24);
 
         UiBuilder.Box(root, "CollapseCard", At(500, 190, 0, 770), Shade, 20);
         UiBuilder.Label(root, "CollapseHeading", TextKey.StatsCollapse, new TextStyle(30, Gold), At(480, 40, 0, 695));

@@ -11,7 +11,12 @@ public sealed class StatsScreen : Component
     public Label? best;
     public Label? average;
     public Label? relaxedBest;
+    /// <summary>Each recent game's line in three columns: its number, its score and its date.</summary>
     public readonly List<Label> recent = [];
+    public readonly List<Label> recentScores = [];
+    public readonly List<Label> recentDates = [];
+    /// <summary>Says so when no game is recorded yet.</summary>
+    public Label? noGames;
     public Label? levelsWon;
     public Label? blocksCleared;
     public Label? bestLevel;
@@ -50,11 +55,16 @@ public sealed class StatsScreen : Component
         average?.Text = Texts.Format(TextKey.StatsAverage, PlayRecord.Average(world));
         relaxedBest?.Text = Texts.Format(TextKey.StatsRelaxedBest, PlayRecord.RelaxedBest(world));
         var last = PlayRecord.Recent(world);
+        noGames?.Text = last.Count == 0 ? Texts.Get(TextKey.StatsNoGames) : "";
         for (var i = 0; i < recent.Count; i++)
         {
-            recent[i].Text = i < last.Count
-                ? string.Create(CultureInfo.InvariantCulture, $"{i + 1,2}.  {last[i].score,6}    {last[i].date}")
-                : i == 0 ? Texts.Get(TextKey.StatsNoGames) : "";
+            var shown = i < last.Count;
+            recent[i].Text = shown ? string.Create(CultureInfo.InvariantCulture, $"{i + 1}.") : "";
+            if (i < recentScores.Count && i < recentDates.Count)
+            {
+                recentScores[i].Text = shown ? last[i].score.ToString(CultureInfo.InvariantCulture) : "";
+                recentDates[i].Text = shown ? last[i].date : "";
+            }
         }
 
         levelsWon?.Text = Texts.Format(TextKey.StatsLevelsWon, PlayRecord.LevelsWon(world));

@@ -57,9 +57,10 @@ public sealed class StatsSceneTests
         Assert.Equal(best, Text(app, "BestText"));
         Assert.Equal(won, Text(app, "LevelsWonText"));
         Assert.Equal(time, Text(app, "TimePlayedText"));
-        Assert.Matches(@"^ 1\.      80    \d{4}-\d\d-\d\d \d\d:\d\d$", Text(app, "RecentText0"));
-        Assert.Matches(@"^ 2\.      40 ", Text(app, "RecentText1"));
-        Assert.Equal("", Text(app, "RecentText2"));
+        Assert.Equal(("1.", "80", "2."), (Text(app, "RecentText0"), Text(app, "RecentScore0"), Text(app, "RecentText1")));
+        Assert.Equal("40", Text(app, "RecentScore1"));
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d$", Text(app, "RecentDate0"));
+        Assert.Equal(("", "", ""), (Text(app, "RecentText2"), Text(app, "RecentScore2"), Text(app, "NoGamesText")));
     }
 
     [Fact]
@@ -84,7 +85,8 @@ public sealed class StatsSceneTests
         Assert.False(confirmation.ActiveSelf);
         Assert.Equal(0, PlayRecord.Games(app.World));
         Assert.Equal("已玩局数：0", Text(app, "GamesText"));
-        Assert.Equal("还没有玩过", Text(app, "RecentText0"));
+        Assert.Equal("还没有玩过", Text(app, "NoGamesText"));
+        Assert.Equal("", Text(app, "RecentScore0"));
     }
 
     [Theory]
