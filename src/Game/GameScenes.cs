@@ -38,6 +38,7 @@ public static class GameScenes
         });
         world.Scenes.Register(KestScene.Name, KestScene.Build);
         world.Scenes.Register(Match3.GameScene.Name, Match3.GameScene.Build);
+        world.Scenes.Register(Services.StatsScene.Name, Services.StatsScene.Build);
         Utilities.Texts.ApplyConfig(world);
         Services.DesktopControls.Install(world);
         world.Scenes.Register(Ads.SdkScene.Name, Ads.SdkScene.Build);

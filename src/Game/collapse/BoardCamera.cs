@@ -23,7 +23,7 @@ public sealed class BoardCamera : Component
     /// <summary>Reference pixels at the top and bottom of the window that the board leaves to the UI.</summary>
     public float topReserve = 190;
 
-    public float bottomReserve = 140;
+    public float bottomReserve = 165;
 
     /// <summary>The board's width over its height, margins included.</summary>
     public float BoardAspect => board is null ? 1 : (board.cols + 2 * margin) / (board.rows + 2 * margin);

@@ -59,6 +59,12 @@ public abstract partial class CollapseBoard
         {
             // Kept before the count: a tap that wins deals afresh, and the fresh deal forgets it again.
             RememberTap(before, row, col, replaying);
+
+            // A tap played again after an undo cleared these blocks once already.
+            if (!replaying)
+            {
+                BlocksRemoved?.Invoke(group.Count);
+            }
         }
 
         UpdateRemainingBlocks();

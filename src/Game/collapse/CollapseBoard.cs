@@ -14,7 +14,7 @@ namespace Collapse;
 /// </summary>
 public abstract partial class CollapseBoard : Component
 {
-    private const string LevelSetting = "level";
+    internal const string LevelSetting = "level";
 
     public int typeCount = 2;
     public int rows = 10;
@@ -70,6 +70,12 @@ public abstract partial class CollapseBoard : Component
 
     /// <summary>Raised with the level just completed, as the next one is dealt.</summary>
     internal event Action<int>? LevelCompleted;
+
+    /// <summary>Raised when the success rule wins a level (not a skip), before the level advances.</summary>
+    internal event Action? LevelWon;
+
+    /// <summary>Raised with the size of each group a tap removes.</summary>
+    internal event Action<int>? BlocksRemoved;
 
     protected void AdvanceLevel()
     {
@@ -192,6 +198,7 @@ public abstract partial class CollapseBoard : Component
         // The 2 is a fixed number of kinds, not typeCount.
         if ((remainingSprites.Count <= 2 && remainingBlocks <= typeCount) || remainingBlocks < 2)
         {
+            LevelWon?.Invoke();
             OnLevelWon();
         }
     }

@@ -172,6 +172,29 @@ internal static class CollapseSceneBuilder
         return panel;
     }
 
+    /// <summary>Reference pixels from the bottom to the middle of the line over the bottom controls.</summary>
+    internal const float SessionLineY = -140;
+
+    /// <summary>
+    /// The line over the bottom controls with the levels won since the app started, kept by the
+    /// board's tally together with the record of play; <paramref name="x"/> reference pixels right of the middle.
+    /// </summary>
+    public static PlayTally AddSessionLine(Scene scene, CollapseBoard board, float x)
+    {
+        var line = UiBuilder.Label(scene.FindRoot("Canvas")!, "SessionText", "", new TextStyle(24, new Color(1, 1, 1, 0.75f)),
+            UiBuilder.At(new Vector2(0.5f, 1), new Vector2(300, 36), new Vector2(x, SessionLineY)));
+        line.Owner.AddComponent<LocalText>(l =>
+        {
+            l.label = line;
+            l.compose = () => PlayTally.SessionText(scene.World);
+        });
+        return scene.CreateObject("Tally").AddComponent<PlayTally>(t =>
+        {
+            t.board = board;
+            t.sessionText = line;
+        });
+    }
+
     /// <summary>A control in the bottom band, <paramref name="x"/> reference pixels right of the middle.</summary>
     public static Button AddControl(Scene scene, string name, TextKey caption, float x, Action onClick) =>
         UiBuilder.Button(scene.FindRoot("Canvas")!, name, caption, ControlLook,

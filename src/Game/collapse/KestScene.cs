@@ -10,7 +10,8 @@ public static class KestScene
 
     public static void Build(Scene scene)
     {
-        CollapseSceneBuilder.Build<KestController>(scene, new Color(0.11f, 0.19f, 0.22f));
+        var board = CollapseSceneBuilder.Build<KestController>(scene, new Color(0.11f, 0.19f, 0.22f));
+        CollapseSceneBuilder.AddSessionLine(scene, board, 0);
         var home = CollapseSceneBuilder.AddControl(scene, "HomeButton", TextKey.BackHome, 0, () => scene.World.Scenes.Load(HomeScene.Name));
         Utilities.BackKey.Follows(home);
         scene.CreateObject("StartSdk").AddComponent<Ads.StartSdk>();

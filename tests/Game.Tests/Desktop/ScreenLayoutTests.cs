@@ -11,7 +11,7 @@ public sealed class ScreenLayoutTests
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var scene in new[] { "HomeScene", "KestScene", "GameScene" })
+        foreach (var scene in new[] { "HomeScene", "KestScene", "GameScene", "StatsScene" })
         {
             foreach (var (width, height) in new[] { (540, 960), (1280, 720), (360, 480), (400, 1000) })
             {
@@ -53,5 +53,50 @@ public sealed class ScreenLayoutTests
             Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.Right <= width && rect.Bottom <= height, what + " is outside the window");
             Assert.False(rect.X < speaker.Right && speaker.X < rect.Right && rect.Y < speaker.Bottom && speaker.Y < rect.Bottom, what + $" lies under the speaker at {speaker}");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void NoTwoControlsShownTogetherOverlap(string scene, int width, int height)
+    {
+        using var app = new AppHost(scene);
+        app.Host.Resize(width, height);
+        app.Host.StepSeconds(1.5f);
+        app.World.Ui.Layout();
+
+        var shown = app.World.FindAll<Button>()
+            .Where(b => b.Owner.ActiveInHierarchy && b.Owner.GetComponent<Panel>() is not null)
+            .Select(b => (b.Owner.Name, rect: b.GetComponent<UiRect>()!.ScreenRect))
+            .Where(b => b.rect.Width < width || b.rect.Height < height)
+            .ToList();
+        foreach (var (name, rect) in shown)
+        {
+            foreach (var (other, o) in shown.Where(b => b.Name != name))
+            {
+                Assert.False(rect.X < o.Right && o.X < rect.Right && rect.Y < o.Bottom && o.Y < rect.Bottom,
+                    $"{scene} at {width} × {height}: {name} at {rect} overlaps {other} at {o}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void TheSessionLineLiesClearOfTheBoard(string scene, int width, int height)
+    {
+        using var app = new AppHost(scene);
+        app.Host.Resize(width, height);
+        app.Host.Step(2);
+        app.World.Ui.Layout();
+        if (app.World.FindObject("SessionText") is not { } line)
+        {
+            return;
+        }
+
+        var rect = line.GetComponent<UiRect>()!.ScreenRect;
+        var board = app.Host.Find<global::Collapse.CollapseBoard>()!;
+        var bottomLeft = app.Host.WorldToScreen(new System.Numerics.Vector2(-0.5f, -0.5f));
+        var topRight = app.Host.WorldToScreen(new System.Numerics.Vector2(board.cols - 0.5f, board.rows - 0.5f));
+        var clear = rect.Y >= bottomLeft.Y || rect.X >= topRight.X || rect.Right <= bottomLeft.X;
+        Assert.True(clear, $"{scene} at {width} × {height}: the line at {rect} lies on the board ({bottomLeft} to {topRight})");
     }
 }

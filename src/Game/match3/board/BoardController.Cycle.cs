@@ -25,6 +25,26 @@ public sealed partial class BoardController
         board.updateBoard = board.StartRoutine(board.IEUpdateBoard());
     }
 
+    /// <summary>
+    /// Stops every swap, clearing, fall and update of the board where it stands, for a game left
+    /// mid-move; the gems still moving are taken away with the rest of the board.
+    /// </summary>
+    public static void StopCycle()
+    {
+        var board = Board;
+        board.StopAllRoutines();
+        board.updateBoard = null;
+        EnableUpdateBoard(false);
+        foreach (var child in board.Owner.Children)
+        {
+            // Gems already off the grid (cleared, mid-animation) go at once; the board's own go with it.
+            if (child.GetComponent<BaseGem>() is { } gem && GetGem(gem.position) != gem && !child.IsDestroyed)
+            {
+                gem.Owner.Destroy();
+            }
+        }
+    }
+
     /// <summary>Waits a quarter second, permutes the gems over the cells and moves each to its new cell.</summary>
     public IEnumerator<Wait?> ShuffleBoard()
     {

@@ -53,7 +53,12 @@ public sealed partial class GameController
             UIController.UpdateComboScore(value - self._score, BoardController.matchCounter);
             self._score = value;
             UIController.UpdateScore(value);
-            if (highscore < value)
+            if (self.relaxed)
+            {
+                // The relaxed game keeps a best of its own; the timed high score is the timed game's.
+                Services.PlayRecord.RelaxedScore(self.World, value);
+            }
+            else if (highscore < value)
             {
                 highscore = value;
             }

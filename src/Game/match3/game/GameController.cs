@@ -24,7 +24,12 @@ public sealed partial class GameController : SingletonComponent<GameController>
         && (state == GameState.Playing || self.startGame is { IsFinished: false });
 
     /// <summary>Starts a timed game; a press while one is starting or running is ignored.</summary>
-    public void StartGame()
+    public void StartGame() => StartGame(false);
+
+    /// <summary>Starts a game without the clock: the same board, score and combos, and no game over.</summary>
+    public void StartRelaxedGame() => StartGame(true);
+
+    private void StartGame(bool withoutClock)
     {
         // A second press during the fade would deal a second board over the first one.
         if (state == GameState.Playing || startGame is { IsFinished: false } || gameOver is { IsFinished: false })
@@ -32,6 +37,9 @@ public sealed partial class GameController : SingletonComponent<GameController>
             return;
         }
 
+        relaxed = withoutClock;
+        bestAtStart = withoutClock ? Services.PlayRecord.RelaxedBest(World) : highscore;
+        UIController.ShowClock(!withoutClock);
         startGame = StartRoutine(IEStartGame());
     }
 
@@ -86,7 +94,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
 
         // The clock stands still while a panel covers the game, as it does under an advert; the panel's
         // own countdowns run on game time too, so only this game's clock is held, not the world's.
-        if (!World.Ui.PanelOpenAbove(0))
+        if (!World.Ui.PanelOpenAbove(0) && !relaxed)
         {
             timeLeft = timeLeft - Clock.DeltaTime;
         }
@@ -98,7 +106,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
             timeLeft = StartTime;
         }
 
-        if (timeLeft <= 0)
+        if (timeLeft <= 0 && !relaxed)
         {
             GameOver();
         }
@@ -177,15 +185,31 @@ public sealed partial class GameController : SingletonComponent<GameController>
             yield break;
         }
 
-        TouchController.cancel = true;
-        state = GameState.Menu;
-        HintController.StopCurrentHint();
-        HintController.StopHinting();
-        UIController.ShowMsg(Texts.Get(TextKey.GameOver));
-        var d = BoardController.DestroyGems(null, false);
+        var d = EndPlay(true);
         yield return Waits.Seconds(d + 0.5f);
 
         UIController.ShowMainScreen();
         gameOver = null;
+    }
+
+    /// <summary>
+    /// The end of a game, from the clock or from the pause overlay: input off, back to the menu state,
+    /// no hints, the message, the board cleared and the result recorded. Returns the seconds the
+    /// clearing takes.
+    /// </summary>
+    private float EndPlay(bool message)
+    {
+        TouchController.cancel = true;
+        state = GameState.Menu;
+        HintController.StopCurrentHint();
+        HintController.StopHinting();
+        if (message)
+        {
+            UIController.ShowMsg(Texts.Get(TextKey.GameOver));
+        }
+
+        var d = BoardController.DestroyGems(null, false);
+        RecordResult();
+        return d;
     }
 }

@@ -15,6 +15,7 @@ public static class GameSceneUi
     private static readonly Vector2 LeftMiddle = new(0, 0.5f);
     private static readonly ButtonStyle StartLook = Look(new Color(0.3f, 0.68f, 0.32f));
     private static readonly ButtonStyle HomeLook = Look(new Color(0.45f, 0.36f, 0.6f));
+    private static readonly Color PauseCover = new(0.06f, 0.03f, 0.09f, 1f);
     private static readonly ButtonStyle AdLook = Look(new Color(0.85f, 0.45f, 0.2f)) with { Caption = new TextStyle(32) };
 
     public static void Build(Scene scene, GameController game, SceneObject cells)
@@ -31,6 +32,7 @@ public static class GameSceneUi
         var high = UiBuilder.Label(card, "highscoreText", "", new TextStyle(34, Cream));
         MakeButton(main.Owner, "StartButton", TextKey.StartGame, StartLook, At(300, 96, 0, 700), game.StartGame);
         BackKey.Follows(MakeButton(main.Owner, "HomeButton", TextKey.BackHome, HomeLook, At(230, 72, 0, 820), () => scene.World.Scenes.Load(Collapse.HomeScene.Name)));
+        var last = AddResultsAndRelaxed(main.Owner, game);
 
         // Narrower than the screen so the speaker in the corner stays clear of it.
         UiBuilder.Box(play.Owner, "TopBar", At(440, 210, 0, 125), Shade, 24);
@@ -51,7 +53,7 @@ public static class GameSceneUi
         var combo = Pulsing(UiBuilder.Label(comboFade.Owner, "comboScoreText", "", new TextStyle(34, new Color(0.7f, 1f, 0.55f), TextAlign.Right), At(200, 50, -80, 205)));
         combo.GetComponent<UiRect>()!.Pivot = RightMiddle;
         var multiplier = UiBuilder.Label(comboFade.Owner, "comboMultiplierText", "", new TextStyle(34, new Color(1f, 0.6f, 0.3f), TextAlign.Left), At(200, 50, 120, 205));
-        MakeButton(play.Owner, "AdButton", TextKey.AdMoreTime, AdLook, At(260, 68, 0, 900), game.PlayAd);
+        var adButton = MakeButton(play.Owner, "AdButton", TextKey.AdMoreTime, AdLook, At(260, 68, 0, 900), game.PlayAd);
         var msg = Pulsing(UiBuilder.Label(play.Owner, "msgText", "", new TextStyle(56, Gold), At(520, 100, 0, 800)), HudAnimations.SetupMessage);
 
         scene.CreateObject("UI").AddComponent<UIController>(ui =>
@@ -66,6 +68,8 @@ public static class GameSceneUi
             ui.highscoreText = high;
             ui.msgText = msg;
             ui.comboLine = comboFade;
+            ui.lastScoreText = last;
+            ui.adButton = adButton.Owner;
         });
 
         // Escape during a game holds it, as P does, and so does the control in the top-right corner.
@@ -73,7 +77,7 @@ public static class GameSceneUi
         var pause = UiBuilder.Rect(play.Owner, "PauseButton", UiBuilder.At(new Vector2(1, 0), new Vector2(40), new Vector2(-26, 26)));
         pause.AddComponent<Panel>(p => p.Sprite = Art.CursorArt.Pause);
         pause.AddComponent<Engine.Button>().Clicked.AddListener(PauseController.Pause);
-        var overlay = MakePauseOverlay(canvas);
+        var overlay = MakePauseOverlay(canvas, game);
         scene.CreateObject("Pause").AddComponent<PauseController>(p => p.overlay = overlay);
         canvas.AddComponent<WideLayout>(w =>
         {
@@ -87,22 +91,47 @@ public static class GameSceneUi
         play.Owner.SetActive(false);
     }
 
-    /// <summary>Over everything while the game is held: a dimmed board, "已暂停" and the way on.</summary>
-    private static SceneObject MakePauseOverlay(SceneObject canvas)
+    /// <summary>
+    /// Over everything while the game is held: the board hidden (a held clock gives no time to plan),
+    /// "已暂停", the way on, a fresh game and the way back to the menu.
+    /// </summary>
+    private static SceneObject MakePauseOverlay(SceneObject canvas, GameController game)
     {
         var overlay = UiBuilder.Rect(canvas, "PauseOverlay");
-        overlay.AddComponent<Panel>(p => p.Color = new Color(0.06f, 0.03f, 0.09f, 0.72f));
+        overlay.AddComponent<Panel>(p => p.Color = PauseCover);
 
-        // A control without listeners: a click on the dimmed screen stops here, not on the controls below.
+        // A control without listeners: a click on the covered screen stops here, not on the controls below.
         overlay.AddComponent<Engine.Button>();
-        UiBuilder.Box(overlay, "Card", At(420, 330, 0, 480), Shade, 28);
-        UiBuilder.Label(overlay, "PausedText", TextKey.Paused, new TextStyle(72, Gold), At(400, 100, 0, 385));
-        UiBuilder.Label(overlay, "PausedHint", TextKey.PausedHint, new TextStyle(26, Cream), At(400, 40, 0, 450));
-        MakeButton(overlay, "ResumeButton", TextKey.Resume, StartLook, At(260, 90, 0, 555), PauseController.Resume);
+        UiBuilder.Box(overlay, "Card", At(420, 540, 0, 525), Shade, 28);
+        UiBuilder.Label(overlay, "PausedText", TextKey.Paused, new TextStyle(72, Gold), At(400, 100, 0, 325));
+        UiBuilder.Label(overlay, "PausedHint", TextKey.PausedHint, new TextStyle(26, Cream), At(400, 40, 0, 390));
+        MakeButton(overlay, "ResumeButton", TextKey.Resume, StartLook, At(260, 90, 0, 485), PauseController.Resume);
+        MakeButton(overlay, "RestartButton", TextKey.Restart, HomeLook, At(260, 80, 0, 595), game.RestartGame);
+        MakeButton(overlay, "MenuButton", TextKey.BackToMenu, HomeLook, At(260, 80, 0, 700), game.LeaveGame);
         overlay.AddComponent<BackHandler>().Invoked.AddListener(PauseController.Resume);
         overlay.SetActive(false);
         return overlay;
     }
+
+    /// <summary>
+    /// Additions of the main screen: the last game's result over the score card, and a row at the
+    /// bottom with the relaxed game and the statistics. Returns the result's label.
+    /// </summary>
+    private static Label AddResultsAndRelaxed(SceneObject main, GameController game)
+    {
+        var last = UiBuilder.Label(main, "lastScoreText", "", new TextStyle(28, Gold), At(500, 40, 0, 532));
+        last.Owner.AddComponent<LocalText>(l =>
+        {
+            l.label = last;
+            l.compose = () => UIController.instance is null ? "" : UIController.LastScoreText;
+        });
+        MakeButton(main, "RelaxedButton", TextKey.StartRelaxed, SmallLook(new Color(0.25f, 0.55f, 0.6f)), At(220, 64, -122, 905), game.StartRelaxedGame);
+        MakeButton(main, "StatsButton", TextKey.Statistics, SmallLook(new Color(0.22f, 0.36f, 0.7f)), At(220, 64, 122, 905),
+            () => Services.StatsScene.Open(main.World, GameScene.Name));
+        return last;
+    }
+
+    private static ButtonStyle SmallLook(Color fill) => Look(fill) with { Caption = new TextStyle(30) };
 
     /// <summary>What is left of the scene when the catalogue was refused: the reason and the way home.</summary>
     public static void BuildRefusal(Scene scene, string problem)

@@ -9,6 +9,7 @@ public sealed partial class UIController
     public static void ShowMainScreen()
     {
         UpdateHighScore(GameController.highscore);
+        UpdateLastScore();
         var self = UI;
         self.ChangeScreen(self.IEChangeScreen(self.mainScreen, null, () => GameController.ShowGemMenu(true)));
     }

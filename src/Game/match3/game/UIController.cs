@@ -21,6 +21,12 @@ public sealed partial class UIController : SingletonComponent<UIController>
     public Label highscoreText = null!;
     public Label msgText = null!;
 
+    /// <summary>The last game's score under the high score, marked when it was a new best; empty before the first.</summary>
+    public Label? lastScoreText;
+
+    /// <summary>The control for more time, which a game without the clock does not show.</summary>
+    public SceneObject? adButton;
+
     /// <summary>Holds "+N" and " xN"; faded out a moment after each gain.</summary>
     public FadeGroup? comboLine;
 
@@ -89,6 +95,27 @@ public sealed partial class UIController : SingletonComponent<UIController>
     public static void UpdateHighScore(int score) =>
         UI.highscoreText.Text = Texts.Format(TextKey.HighScore, score);
 
+    /// <summary>The last game's result on the main screen: "上局得分：N", and "新纪录！" when it beat the best.</summary>
+    public static void UpdateLastScore() => UI.lastScoreText?.Text = LastScoreText;
+
+    internal static string LastScoreText
+    {
+        get
+        {
+            var session = Services.PlaySession.Of(UI.World);
+            if (session.LastScore is not { } last)
+            {
+                return "";
+            }
+
+            var text = Texts.Format(session.LastWasRelaxed ? TextKey.LastRelaxedScore : TextKey.LastScore, last);
+            return session.LastWasBest && last > 0 ? text + "  " + Texts.Get(TextKey.NewBest) : text;
+        }
+    }
+
+    /// <summary>Shows or hides what belongs to the clock (the control for more time) for the game about to start.</summary>
+    public static void ShowClock(bool show) => UI.adButton?.SetActive(show);
+
     public static void UpdateGoalScore(int goalScore)
     {
         var self = UI;
@@ -100,6 +127,13 @@ public sealed partial class UIController : SingletonComponent<UIController>
     public static void UpdateTimeLeft(float timeLeft)
     {
         var self = UI;
+        if (GameController.isRelaxed)
+        {
+            // A relaxed game has no clock to show, to pulse or to click.
+            self.timeLeftText.Text = Texts.Get(TextKey.RelaxedClock);
+            return;
+        }
+
         if (timeLeft <= 30)
         {
             var now = self.Clock.Time;
