@@ -11,8 +11,10 @@ version=${VERSION:?set by packaging/build.sh}
 out=$root/artifacts/installers
 mkdir -p "$out"
 
-dotnet publish "$root/src/App" -c Release -p:PublishProfile=linux-x64 -nologo -v q
+# Published afresh: a publish leaves files an earlier one made and this one would not.
 published=$root/artifacts/publish/linux-x64
+rm -rf "$published"
+dotnet publish "$root/src/App" -c Release -p:PublishProfile=linux-x64 -nologo -v q
 [ -x "$published/TwinPuzzle" ] || { echo "the linux-x64 publish made no TwinPuzzle" >&2; exit 1; }
 
 work=$(mktemp -d)
