@@ -37,6 +37,9 @@ public sealed class RaylibWindow : IPlatformWindow
     private readonly PointerPresence _pointer = new();
     private double _lastPresented;
 
+    // Shortcuts take Cmd in place of Ctrl there.
+    private static readonly bool Mac = OperatingSystem.IsMacOS();
+
     public RaylibWindow(RaylibWindowOptions? options = null)
     {
         options ??= new RaylibWindowOptions();
@@ -157,17 +160,22 @@ public sealed class RaylibWindow : IPlatformWindow
 
         // The key queue keeps presses that were released within the same frame (fast typists, xdotool);
         // a Ctrl or Shift pressed earlier in the queue counts for the keys after it.
-        var (ctrl, shift) = ShortcutModifiers.Read();
+        var held = ShortcutModifiers.Read(input.AltHeld);
         for (var key = (KeyboardKey)Rl.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Rl.GetKeyPressed())
         {
-            ctrl |= KeyMap.IsCtrl(key);
-            shift |= KeyMap.IsShift(key);
-            if (KeyMap.ShortcutFor(key, ctrl, shift) is { } shortcut)
+            held = held.With(key);
+            if (KeyMap.ShortcutFor(key, held.ShortcutKey(Mac), held.Shift) is { } shortcut)
             {
                 input.Pressed.Add(shortcut);
             }
 
-            if (KeyMap.IsFullscreenToggle(key, input.AltHeld))
+            if (KeyMap.IsQuit(key, held, Mac))
+            {
+                RequestClose();
+                continue;
+            }
+
+            if (KeyMap.IsFullscreenToggle(key, held, Mac))
             {
                 _control.ToggleFullscreen();
                 continue;
