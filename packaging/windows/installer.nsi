@@ -49,6 +49,8 @@ VIAddVersionKey /LANG=0 "OriginalFilename" "${APP}-${VERSION}-win-x64-setup.exe"
 !insertmacro MUI_PAGE_FINISH
 
 !insertmacro MUI_UNPAGE_CONFIRM
+!define MUI_COMPONENTSPAGE_NODESC
+!define MUI_COMPONENTSPAGE_TEXT_TOP "$(KeepSettings)"
 !insertmacro MUI_UNPAGE_COMPONENTS
 !insertmacro MUI_UNPAGE_INSTFILES
 
@@ -57,6 +59,8 @@ VIAddVersionKey /LANG=0 "OriginalFilename" "${APP}-${VERSION}-win-x64-setup.exe"
 
 LangString DeleteSettings ${LANG_SIMPCHINESE} "同时删除我的设置和成绩"
 LangString DeleteSettings ${LANG_ENGLISH} "Also delete my settings and scores"
+LangString KeepSettings ${LANG_SIMPCHINESE} "程序文件会被删除。你的设置和成绩会保留，除非勾选下面的选项。"
+LangString KeepSettings ${LANG_ENGLISH} "The program files are removed. Your settings and scores are kept unless you tick the box below."
 
 Section "-Install"
   SetShellVarContext current
