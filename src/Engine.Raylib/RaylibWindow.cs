@@ -159,7 +159,7 @@ public sealed class RaylibWindow : IPlatformWindow
         input.WindowMinimised = Rl.IsWindowMinimized();
 
         // The key queue keeps presses that were released within the same frame (fast typists, xdotool);
-        // a Ctrl or Shift pressed earlier in the queue counts for the keys after it.
+        // a modifier pressed earlier in the queue counts for the keys after it.
         var held = ShortcutModifiers.Read(input.AltHeld);
         for (var key = (KeyboardKey)Rl.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Rl.GetKeyPressed())
         {
