@@ -5,9 +5,16 @@ namespace Engine.Raylib;
 /// <summary>Which device keys the window keeps for itself and which it hands to the games, as what.</summary>
 internal static class KeyMap
 {
-    /// <summary>F11, or Enter with Alt held: fullscreen on and off. The games never see these.</summary>
-    public static bool IsFullscreenToggle(KeyboardKey key, bool altHeld) =>
-        key == KeyboardKey.F11 || (altHeld && key is KeyboardKey.Enter or KeyboardKey.KpEnter);
+    /// <summary>
+    /// Fullscreen on and off: F11, or Enter with Alt held; on a Mac Ctrl+Cmd+F, its own shortcut
+    /// (F11 shows the desktop there). The games never see these.
+    /// </summary>
+    public static bool IsFullscreenToggle(KeyboardKey key, HeldModifiers held, bool mac) => mac
+        ? key == KeyboardKey.F && held.Ctrl && held.Command
+        : key == KeyboardKey.F11 || (held.Alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter);
+
+    /// <summary>Cmd+Q on a Mac closes the window as its close button does (elsewhere the system's own keys do).</summary>
+    public static bool IsQuit(KeyboardKey key, HeldModifiers held, bool mac) => mac && held.Command && key == KeyboardKey.Q;
 
     /// <summary>The text-editing meaning of a key, for input fields.</summary>
     public static EditKey? EditKeyFor(KeyboardKey key) => key switch
@@ -35,18 +42,17 @@ internal static class KeyMap
         _ => null,
     };
 
-    /// <summary>Undo and redo: Ctrl+Z or Backspace, and Ctrl+Y or Ctrl+Shift+Z.</summary>
-    public static GameKey? ShortcutFor(KeyboardKey key, bool ctrlHeld, bool shiftHeld) => key switch
+    /// <summary>
+    /// Undo and redo: Ctrl+Z or Backspace, and Ctrl+Y or Ctrl+Shift+Z; <paramref name="shortcutHeld"/>
+    /// is the platform's shortcut key (<see cref="HeldModifiers.ShortcutKey"/>: Cmd on a Mac).
+    /// </summary>
+    public static GameKey? ShortcutFor(KeyboardKey key, bool shortcutHeld, bool shiftHeld) => key switch
     {
         KeyboardKey.Backspace => GameKey.Undo,
-        KeyboardKey.Z when ctrlHeld => shiftHeld ? GameKey.Redo : GameKey.Undo,
-        KeyboardKey.Y when ctrlHeld => GameKey.Redo,
+        KeyboardKey.Z when shortcutHeld => shiftHeld ? GameKey.Redo : GameKey.Undo,
+        KeyboardKey.Y when shortcutHeld => GameKey.Redo,
         _ => null,
     };
-
-    public static bool IsCtrl(KeyboardKey key) => key is KeyboardKey.LeftControl or KeyboardKey.RightControl;
-
-    public static bool IsShift(KeyboardKey key) => key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
 
     /// <summary>Keys that repeat while held (the cursor keys), on top of their first press.</summary>
     public static readonly KeyboardKey[] Repeating = [KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right];

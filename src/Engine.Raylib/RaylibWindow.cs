@@ -38,6 +38,9 @@ public sealed class RaylibWindow : IPlatformWindow
     private double _lastPresented;
     private (int Width, int Height) _size;
 
+    // Shortcuts take Cmd in place of Ctrl there.
+    private static readonly bool Mac = OperatingSystem.IsMacOS();
+
     public RaylibWindow(RaylibWindowOptions? options = null)
     {
         options ??= new RaylibWindowOptions();
@@ -170,18 +173,23 @@ public sealed class RaylibWindow : IPlatformWindow
         input.WindowMinimised = Rl.IsWindowMinimized();
 
         // The key queue keeps presses that were released within the same frame (fast typists, xdotool);
-        // a Ctrl or Shift pressed earlier in the queue counts for the keys after it.
-        var (ctrl, shift) = ShortcutModifiers.Read();
+        // a modifier pressed earlier in the queue counts for the keys after it.
+        var held = ShortcutModifiers.Read(input.AltHeld);
         for (var key = (KeyboardKey)Rl.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Rl.GetKeyPressed())
         {
-            ctrl |= KeyMap.IsCtrl(key);
-            shift |= KeyMap.IsShift(key);
-            if (KeyMap.ShortcutFor(key, ctrl, shift) is { } shortcut)
+            held = held.With(key);
+            if (KeyMap.ShortcutFor(key, held.ShortcutKey(Mac), held.Shift) is { } shortcut)
             {
                 input.Pressed.Add(shortcut);
             }
 
-            if (KeyMap.IsFullscreenToggle(key, input.AltHeld))
+            if (KeyMap.IsQuit(key, held, Mac))
+            {
+                RequestClose();
+                continue;
+            }
+
+            if (KeyMap.IsFullscreenToggle(key, held, Mac))
             {
                 _control.ToggleFullscreen();
                 continue;

@@ -4,14 +4,16 @@ using Rl = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Ctrl and Shift for this frame's shortcuts: held now, or let go during the frame (a quick Ctrl+Z
-/// whose Ctrl went up before the frame read the Z).
+/// Ctrl, Shift and Cmd for this frame's shortcuts: held now, or let go during the frame (a quick
+/// Ctrl+Z whose Ctrl went up before the frame read the Z).
 /// </summary>
 internal static class ShortcutModifiers
 {
-    public static (bool Ctrl, bool Shift) Read() =>
-        (HeldInFrame(KeyboardKey.LeftControl) || HeldInFrame(KeyboardKey.RightControl),
-         HeldInFrame(KeyboardKey.LeftShift) || HeldInFrame(KeyboardKey.RightShift));
+    public static HeldModifiers Read(bool altHeld) => new(
+        HeldInFrame(KeyboardKey.LeftControl) || HeldInFrame(KeyboardKey.RightControl),
+        HeldInFrame(KeyboardKey.LeftShift) || HeldInFrame(KeyboardKey.RightShift),
+        altHeld,
+        HeldInFrame(KeyboardKey.LeftSuper) || HeldInFrame(KeyboardKey.RightSuper));
 
     private static bool HeldInFrame(KeyboardKey key) => Rl.IsKeyDown(key) || Rl.IsKeyReleased(key);
 }

@@ -7,7 +7,9 @@ namespace ArtPreview;
 /// <summary>
 /// Writes the match-three pictures as a PNG contact sheet and the sounds as WAV files, so they
 /// can be looked at and listened to: dotnet run --project tools/ArtPreview -- [output folder].
-/// With --icon PATH [SIZE] it writes only the app's icon (packaging/linux/twinpuzzle.png is made so).
+/// With --icon PATH [SIZE] it writes only the app's icon (packaging/linux/twinpuzzle.png is made so);
+/// with --icons FOLDER SIZE... the icon drawn at each size, as FOLDER/twinpuzzle-SIZE.png (the
+/// installers' icons are made from these: packaging/icons.sh).
 /// </summary>
 public static class Program
 {
@@ -21,6 +23,20 @@ public static class Program
             var icon = AppIcon.Picture(size);
             PngWriter.Write(args[1], icon.Width, icon.Height, icon.Pixels);
             Console.WriteLine($"Wrote {args[1]} ({size} px)");
+            return;
+        }
+
+        if (args.Length >= 3 && args[0] == "--icons")
+        {
+            Directory.CreateDirectory(args[1]);
+            foreach (var arg in args[2..])
+            {
+                var size = int.Parse(arg, System.Globalization.CultureInfo.InvariantCulture);
+                var icon = AppIcon.Picture(size);
+                PngWriter.Write(Path.Combine(args[1], $"twinpuzzle-{size}.png"), icon.Width, icon.Height, icon.Pixels);
+            }
+
+            Console.WriteLine($"Wrote {args.Length - 2} icons to {args[1]}");
             return;
         }
 

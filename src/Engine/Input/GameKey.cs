@@ -13,9 +13,9 @@ public enum GameKey
     M,
     P,
 
-    /// <summary>Take back the last move (Ctrl+Z, Backspace, a gamepad's left shoulder).</summary>
+    /// <summary>Take back the last move (Ctrl+Z or Cmd+Z on a Mac, Backspace, a gamepad's left shoulder).</summary>
     Undo,
 
-    /// <summary>Play again the move last taken back (Ctrl+Y, Ctrl+Shift+Z, a gamepad's right shoulder).</summary>
+    /// <summary>Play again the move last taken back (Ctrl+Y, Ctrl+Shift+Z, with Cmd on a Mac, a gamepad's right shoulder).</summary>
     Redo,
 }
