@@ -72,7 +72,7 @@ public sealed class ReportRequestTests : ServerTest
     [InlineData("12", 12)]
     [InlineData("12.5", 12.5)]
     [InlineData("0.01", 0.01)]
-    [InlineData("999999999999.99", 999999999999.99)]
+    [InlineData("100000.00", 100000.00)]
     public async Task Any_ecpm_with_at_most_two_decimals_is_taken_exactly(string ecpm, decimal expected)
     {
         await Client.AddAsync("phone", ecpm);

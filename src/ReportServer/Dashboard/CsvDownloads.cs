@@ -54,7 +54,7 @@ public static class CsvDownloads
 
     private static string Count(long value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static string Amount(long cents) => Reports.EcpmText.Format(cents);
+    private static string Amount(decimal cents) => Reports.EcpmText.Format(cents);
 
     private static FileContentHttpResult File(StringBuilder csv, string name) =>
         TypedResults.File([.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(csv.ToString())],

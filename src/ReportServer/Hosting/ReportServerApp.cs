@@ -28,6 +28,7 @@ public static class ReportServerApp
         builder.Services.AddSingleton(services => services.GetRequiredService<IOptions<ReportServerOptions>>().Value);
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(services => new AccessTokenCheck(services.GetRequiredService<ReportServerOptions>().AccessToken));
+        builder.Services.AddSingleton(services => ReportLimits.Of(services.GetRequiredService<ReportServerOptions>()));
         builder.Services.AddSingleton<SessionCookie>();
         builder.Services.AddSingleton<RefusalLimiter>();
         builder.Services.AddSingleton<DatabaseConnector>();

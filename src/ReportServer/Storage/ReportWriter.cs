@@ -5,8 +5,10 @@ namespace ReportServer.Storage;
 /// <summary>The one writer of this server: it drains every report waiting and writes them in one
 /// transaction, then answers each. A commit costs about the same for one row as for hundreds, so under load
 /// batches grow instead of requests queueing for the disk.</summary>
-public sealed class ReportWriter(ReportBatchStore batches, DatabaseHealth health, ILogger<ReportWriter> log) : IHostedService
+public sealed class ReportWriter(ReportBatchStore batches, DatabaseHealth health, TimeProvider time, ILogger<ReportWriter> log) : IHostedService
 {
+    private readonly LogThrottle _splits = new(time);
+
     public const int MaxBatch = 1000;
 
     private readonly Channel<PendingReport> _queue = Channel.CreateUnbounded<PendingReport>(
@@ -60,12 +62,15 @@ public sealed class ReportWriter(ReportBatchStore batches, DatabaseHealth health
         }
         catch (Exception error) when (batch.Count > 1 && !DatabaseErrors.IsTransient(error))
         {
-            // A fault tied to one row must not fail the others that shared its transaction.
-            StorageLog.BatchFaultRetriedAlone(log, batch.Count, error.Message);
-            foreach (var report in batch)
+            // A fault tied to one row must not fail the others that shared its transaction. Halving finds a
+            // lone bad report in about 2·log2(n) writes instead of n, and the good halves go in whole.
+            if (_splits.TryTake(out var skipped))
             {
-                await WriteBatchAsync([report]);
+                StorageLog.BatchFaultSplit(log, batch.Count, error.Message, skipped);
             }
+            var half = batch.Count / 2;
+            await WriteBatchAsync(batch.GetRange(0, half));
+            await WriteBatchAsync(batch.GetRange(half, batch.Count - half));
         }
         catch (Exception error)
         {
