@@ -21,6 +21,10 @@ public static partial class DashboardEndpoints
 
     private static async Task<ContentHttpResult> ShowAsync(HttpContext http, DashboardQueries queries, CancellationToken cancel)
     {
+        if (ReportFilter.Problem(http.Request) is { } problem)
+        {
+            return BadFilter(problem);
+        }
         var data = await queries.LoadAsync(ReportFilter.Of(http.Request), cancel);
         return Html(DashboardPage.Render(data));
     }
@@ -67,6 +71,10 @@ public static partial class DashboardEndpoints
         Secure = http.Request.IsHttps,
         Path = "/",
     };
+
+    /// <summary>400 with the reason, for a filter the page cannot show.</summary>
+    public static ContentHttpResult BadFilter(string problem) =>
+        TypedResults.Content(problem, "text/plain; charset=utf-8", statusCode: StatusCodes.Status400BadRequest);
 
     public static ContentHttpResult Html(string html, int status = StatusCodes.Status200OK) =>
         TypedResults.Content(html, "text/html; charset=utf-8", statusCode: status);
