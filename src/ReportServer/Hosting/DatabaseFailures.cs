@@ -10,7 +10,13 @@ public sealed class DatabaseFailures(RequestDelegate next, DatabaseHealth health
     public const string TotalOverflowMessage =
         "the report would take a total past the largest sum this server keeps; it was not stored";
 
+    /// <summary>How long a client is asked to wait before it sends again what the database could not take.</summary>
+    public const int RetryAfterSeconds = 5;
+
     private readonly LogThrottle _overflows = new(time);
+
+    public static void RetryAfter(HttpContext http) =>
+        http.Response.Headers.RetryAfter = RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public async Task InvokeAsync(HttpContext http)
     {
@@ -24,6 +30,7 @@ public sealed class DatabaseFailures(RequestDelegate next, DatabaseHealth health
             if (DatabaseErrors.IsTransient(error))
             {
                 health.RequestFailed(http.Request.Method, http.Request.Path.Value, error);
+                RetryAfter(http);
                 await Answers.Error(StatusCodes.Status503ServiceUnavailable, "the report database is not available; try again later", http)
                     .ExecuteAsync(http);
                 return;
