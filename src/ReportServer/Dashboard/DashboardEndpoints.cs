@@ -57,8 +57,9 @@ public static partial class DashboardEndpoints
         return SeeOther(http);
     }
 
-    private static StatusCodeHttpResult Logout(HttpContext http)
+    private static StatusCodeHttpResult Logout(HttpContext http, SessionCookie session)
     {
+        session.SignOut(http.Request.Cookies[SessionCookie.Name]);
         http.Response.Cookies.Delete(SessionCookie.Name, CookieOptions(http));
         return SeeOther(http);
     }
