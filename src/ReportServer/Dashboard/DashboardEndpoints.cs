@@ -30,7 +30,7 @@ public static partial class DashboardEndpoints
     }
 
     private static async Task<Results<StatusCodeHttpResult, ContentHttpResult>> LoginAsync(HttpContext http, AccessTokenCheck check,
-        SessionCookie session, RefusalLimiter refusals, ILogger<AccessTokenCheck> log, CancellationToken cancel)
+        SessionCookie session, RefusalLimiter refusals, RefusalLog refusalLog, ILogger<AccessTokenCheck> log, CancellationToken cancel)
     {
         if (refusals.IsBlocked(http, out var wait))
         {
@@ -40,13 +40,19 @@ public static partial class DashboardEndpoints
         var form = await SignInForm.ReadAsync(http.Request, cancel);
         if (form.Status != StatusCodes.Status200OK)
         {
-            LogBadForm(log, http.Connection.RemoteIpAddress, form.Status);
+            if (refusalLog.Allow())
+            {
+                LogBadForm(log, http.Connection.RemoteIpAddress, form.Status);
+            }
             return Html(DashboardPage.Login(form.Problem), form.Status);
         }
         if (!check.Matches(form.Token))
         {
             refusals.Count(http);
-            LogRefused(log, http.Connection.RemoteIpAddress, form.Token.Length == 0 ? "no" : "a wrong");
+            if (refusalLog.Allow())
+            {
+                LogRefused(log, http.Connection.RemoteIpAddress, form.Token.Length == 0 ? "no" : "a wrong");
+            }
             return Html(DashboardPage.Login("That is not the access token."), StatusCodes.Status401Unauthorized);
         }
         var (value, expires) = session.Issue();

@@ -33,6 +33,7 @@ public static class ReportServerApp
         builder.Services.AddSingleton(services => ReportLimits.Of(services.GetRequiredService<ReportServerOptions>()));
         builder.Services.AddSingleton<SessionCookie>();
         builder.Services.AddSingleton<RefusalLimiter>();
+        builder.Services.AddSingleton<RefusalLog>();
         builder.Services.AddSingleton<DatabaseConnector>();
         builder.Services.AddSingleton<ReportStore>();
         builder.Services.AddSingleton<ReportCalendar>();

@@ -70,7 +70,10 @@ public static partial class ReportEndpoints
     private static JsonHttpResult<DataResult> Refuse(HttpContext http, ILogger log, string reason,
         int status = StatusCodes.Status400BadRequest)
     {
-        LogRefused(log, http.Request.Method, http.Request.Path.Value, reason);
+        if (http.RequestServices.GetRequiredService<RefusalLog>().Allow())
+        {
+            LogRefused(log, http.Request.Method, http.Request.Path.Value, reason);
+        }
         return Answers.Error(status, reason, http);
     }
 
