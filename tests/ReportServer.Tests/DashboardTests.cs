@@ -166,6 +166,22 @@ public sealed partial class DashboardTests : ServerTest
     }
 
     [Fact]
+    public async Task Device_ids_that_could_pass_for_others_are_shown_escaped()
+    {
+        await Client.AddAsync("caf\u00e9", "1.00");
+        await Client.AddAsync("cafe\u0301", "1.00");
+        await Client.AddAsync("abc\u202edcba", "1.00");
+        await Client.AddAsync("渠道-phone", "1.00");
+
+        var page = await PageAsync();
+        Assert.Contains("<td>caf&#233;</td>", page);
+        Assert.Contains("<td>cafe\\u0301</td>", page);
+        Assert.Contains("<td>abc\\u202Edcba</td>", page);
+        Assert.Contains("<td>渠道-phone</td>", page);
+        Assert.DoesNotContain("\u202e", page, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task The_tables_download_as_csv_for_the_pages_filter_with_quoting_and_no_formula()
     {
         await Client.AddAsync("=HYPERLINK(\"x\")", "1.50", sonChannel: "a,b");

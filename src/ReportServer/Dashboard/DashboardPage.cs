@@ -129,8 +129,8 @@ public static class DashboardPage
             .Append("<th>Last report</th></tr></thead><tbody>");
         foreach (var device in data.Devices)
         {
-            html.Append("<tr><td>").Append(Encode(device.DeviceId))
-                .Append("</td><td>").Append(Encode(device.PhoneType))
+            html.Append("<tr><td>").Append(Encode(ShownText.Of(device.DeviceId)))
+                .Append("</td><td>").Append(Encode(ShownText.Of(device.PhoneType)))
                 .Append("</td><td>").Append(Encode(string.Join(", ", device.Apps)))
                 .Append("</td><td>").Append(Encode(string.Join(", ", device.SubChannels)))
                 .Append("</td><td class=\"n\">").Append(Count(device.Today))
