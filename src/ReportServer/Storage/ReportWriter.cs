@@ -38,39 +38,73 @@ public sealed class ReportWriter(ReportBatchStore batches, DatabaseHealth health
         await _loop.WaitAsync(cancellationToken);
     }
 
+    // One batch commits while the next is gathered: each report that arrives meanwhile is folded into the
+    // next batch's totals and rows at once, so when the commit ends the next batch is ready to go. Batches
+    // still commit one after another, and each report is answered after its own commit.
     private async Task DrainAsync()
     {
-        var batch = new List<PendingReport>(MaxBatch);
-        while (await _queue.Reader.WaitToReadAsync())
+        var postgres = batches.IsPostgres;
+        var next = new BatchBuilder(postgres);
+        var writing = Task.CompletedTask;
+        Task<bool>? arrival = null;
+        var open = true;
+        while (open || next.Count > 0 || !writing.IsCompleted)
         {
-            batch.Clear();
-            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var report))
+            while (next.Count < MaxBatch && _queue.Reader.TryRead(out var report))
             {
-                batch.Add(report);
+                next.Add(report);
             }
-            await WriteBatchAsync(batch);
+            if (writing.IsCompleted && next.Count > 0)
+            {
+                var batch = next.Build();
+                next = new BatchBuilder(postgres);
+                // On a pool thread, since SQLite's calls finish before they return: this loop goes on gathering.
+                writing = Task.Run(() => WriteBatchAsync(batch));
+                continue;
+            }
+            if (!open || next.Count >= MaxBatch)
+            {
+                await writing;
+                continue;
+            }
+            arrival ??= _queue.Reader.WaitToReadAsync().AsTask();
+            if (writing.IsCompleted && next.Count > 0)
+            {
+                continue;
+            }
+            if (!writing.IsCompleted)
+            {
+                await Task.WhenAny(writing, arrival);
+            }
+            // With the write done and nothing gathered, this waits for the next report.
+            if (arrival.IsCompleted || next.Count == 0 && writing.IsCompleted)
+            {
+                open = await arrival;
+                arrival = null;
+            }
         }
     }
 
-    private async Task WriteBatchAsync(List<PendingReport> batch)
+    private async Task WriteBatchAsync(PreparedBatch batch)
     {
         try
         {
             await batches.WriteAsync(batch, CancellationToken.None);
             health.WriteSucceeded();
-            batch.ForEach(report => report.Done());
+            batch.Reports.ForEach(report => report.Done());
         }
-        catch (Exception error) when (batch.Count > 1 && !DatabaseErrors.IsTransient(error))
+        catch (Exception error) when (batch.Reports.Count > 1 && !DatabaseErrors.IsTransient(error))
         {
             // A fault tied to one row must not fail the others that shared its transaction. Halving finds a
             // lone bad report in about 2·log2(n) writes instead of n, and the good halves go in whole.
             if (_splits.TryTake(out var skipped))
             {
-                StorageLog.BatchFaultSplit(log, batch.Count, error.Message, skipped);
+                StorageLog.BatchFaultSplit(log, batch.Reports.Count, error.Message, skipped);
             }
-            var half = batch.Count / 2;
-            await WriteBatchAsync(batch.GetRange(0, half));
-            await WriteBatchAsync(batch.GetRange(half, batch.Count - half));
+            var reports = batch.Reports;
+            var half = reports.Count / 2;
+            await WriteBatchAsync(BatchBuilder.Prepare(batches.IsPostgres, reports.GetRange(0, half)));
+            await WriteBatchAsync(BatchBuilder.Prepare(batches.IsPostgres, reports.GetRange(half, reports.Count - half)));
         }
         catch (Exception error)
         {
@@ -79,7 +113,7 @@ public sealed class ReportWriter(ReportBatchStore batches, DatabaseHealth health
             {
                 health.WriteFailed();
             }
-            batch.ForEach(report => report.Failed(error));
+            batch.Reports.ForEach(report => report.Failed(error));
         }
     }
 }
