@@ -89,7 +89,9 @@ public sealed class ReportWriter(ReportBatchStore batches, DatabaseHealth health
     {
         try
         {
+            var started = time.GetTimestamp();
             await batches.WriteAsync(batch, CancellationToken.None);
+            StorageLog.BatchWritten(log, batch.Reports.Count, time.GetElapsedTime(started).TotalMilliseconds);
             health.WriteSucceeded();
             batch.Reports.ForEach(report => report.Done());
         }

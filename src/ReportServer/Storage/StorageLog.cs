@@ -11,6 +11,10 @@ internal static partial class StorageLog
         + "({Skipped} more such refusals left out before this one)")]
     public static partial void TotalOverflow(ILogger log, string method, string? path, int skipped);
 
+    // For measuring the writer (ReportServer.Storage.ReportWriter at Debug): a line per batch.
+    [LoggerMessage(Level = LogLevel.Debug, Message = "Wrote a batch of {Count} reports in {Milliseconds:0.000} ms")]
+    public static partial void BatchWritten(ILogger log, int count, double milliseconds);
+
     [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path}: the database failed: {Error}")]
     public static partial void FirstFailure(ILogger log, string method, string? path, string error);
 
