@@ -54,14 +54,12 @@ public sealed class DashboardQueries(ReportStore store, ReportCalendar calendar)
     /// <summary>One total per day of the range, days without reports as zero.</summary>
     public async Task<List<DailyTotal>> DaysAsync(ReportFilter filter, DateOnly first, DateOnly last, CancellationToken cancel)
     {
-        // Summed here, not by the database: each total fits 64 bits, but the sum of several may not, and
-        // SQLite's SUM would then fail the page.
         var stored = await store.QueryAsync(
-            "SELECT local_day, adverts, ecpm_cents FROM day_total WHERE local_day >= @first AND local_day <= @last" + filter.Sql,
-            r => (Day: Convert.ToInt32(r.GetValue(0), CultureInfo.InvariantCulture), Adverts: SqlCommands.Long(r, 1), Cents: SqlCommands.Long(r, 2)),
+            "SELECT local_day, SUM(adverts), " + SqlCommands.ExactCentsSum + " FROM day_total WHERE local_day >= @first AND local_day <= @last"
+            + filter.Sql + " GROUP BY local_day",
+            r => (Day: Convert.ToInt32(r.GetValue(0), CultureInfo.InvariantCulture), Adverts: SqlCommands.Long(r, 1), Cents: SqlCommands.Cents(r, 2)),
             cancel, filter.With(("@first", LocalCalendar.DayNumber(first)), ("@last", LocalCalendar.DayNumber(last))));
-        var byDay = stored.GroupBy(row => row.Day)
-            .ToDictionary(day => day.Key, day => (Adverts: day.Sum(row => row.Adverts), Cents: day.Sum(row => (decimal)row.Cents)));
+        var byDay = stored.ToDictionary(row => row.Day);
         var days = new List<DailyTotal>();
         for (var date = first; date <= last; date = date.AddDays(1))
         {
