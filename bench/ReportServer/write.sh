@@ -5,6 +5,8 @@
 # Every server runs its Release build with its default logging, to a file. After each server run the
 # stored row count is compared with the 2xx answers wrk counted: none may be missing.
 #   bench/ReportServer/write.sh [ROUNDS] [CONNECTIONS...]    (default 3 rounds, 32 connections; 10 s each)
+# BASELINE=path/to/an/older/TwinPuzzle.ReportServer adds that build's runs, each just before the same run of
+# this one (labelled "-base"), for a before/after pair measured in the same run.
 # PostgreSQL: REPORTSERVER_TEST_POSTGRES if set, otherwise a throw-away cluster from .ci/postgres.sh.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -64,6 +66,28 @@ bench() {
   printf '%-10s c=%-4s %10s reports/s  p50 %8s  p99 %8s  2xx %s\n' "$1" "$2" "$rate" "$p50" "$p99" "$OK"
 }
 
+# run_sqlite NAME SERVER CONNS / run_pg NAME SERVER CONNS: one server run on a fresh database, its stored
+# rows checked against the acknowledged ones.
+run_sqlite() {
+  local dir="$WORK/sqlite-$round-$3"; mkdir -p "$dir"
+  start "$dir/server.log" "$2" --ReportServer:DataDir="$dir"
+  bench "$1" "$3"
+  stop
+  stored=$(python3 -c "import sqlite3,sys; print(sqlite3.connect(sys.argv[1]).execute('select count(*) from ad_report').fetchone()[0])" "$dir/reports.db")
+  [ "$stored" -ge "$OK" ] || { echo "$1: $stored stored, $OK acknowledged" >&2; status=1; }
+  rm -rf "$dir"
+}
+run_pg() {
+  local db="bench_$(head -c 6 /dev/urandom | od -An -tx1 | tr -d ' \n')"
+  psql -d postgres -q -c "CREATE DATABASE $db" >/dev/null
+  start "$WORK/pg.log" "$2" --ReportServer:Postgres="Host=$PGHOST;Port=$PGPORT;Username=$PGUSER;Password=$PGPASSWORD;Database=$db"
+  bench "$1" "$3"
+  stop
+  stored=$(psql -d "$db" -tAq -c "SELECT COUNT(*) FROM ad_report")
+  [ "$stored" -ge "$OK" ] || { echo "$1: $stored stored, $OK acknowledged" >&2; status=1; }
+  psql -d postgres -q -c "DROP DATABASE $db WITH (FORCE)" >/dev/null
+}
+
 echo "machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | xargs), load average $(cut -d' ' -f1-3 /proc/loadavg)"
 status=0
 for round in $(seq 1 "$ROUNDS"); do
@@ -72,22 +96,12 @@ for round in $(seq 1 "$ROUNDS"); do
     bench "noop" "$c"
     stop
 
-    dir="$WORK/sqlite-$round-$c"; mkdir -p "$dir"
-    start "$dir/server.log" "$SERVER" --ReportServer:DataDir="$dir"
-    bench "sqlite" "$c"
-    stop
-    stored=$(python3 -c "import sqlite3,sys; print(sqlite3.connect(sys.argv[1]).execute('select count(*) from ad_report').fetchone()[0])" "$dir/reports.db")
-    [ "$stored" -ge "$OK" ] || { echo "sqlite: $stored stored, $OK acknowledged" >&2; status=1; }
-    rm -rf "$dir"
-
-    db="bench_$(head -c 6 /dev/urandom | od -An -tx1 | tr -d ' \n')"
-    psql -d postgres -q -c "CREATE DATABASE $db" >/dev/null
-    start "$WORK/pg.log" "$SERVER" --ReportServer:Postgres="Host=$PGHOST;Port=$PGPORT;Username=$PGUSER;Password=$PGPASSWORD;Database=$db"
-    bench "postgresql" "$c"
-    stop
-    stored=$(psql -d "$db" -tAq -c "SELECT COUNT(*) FROM ad_report")
-    [ "$stored" -ge "$OK" ] || { echo "postgresql: $stored stored, $OK acknowledged" >&2; status=1; }
-    psql -d postgres -q -c "DROP DATABASE $db WITH (FORCE)" >/dev/null
+    for build in ${BASELINE:+base} new; do
+      server=$SERVER; suffix=""
+      [ "$build" = base ] && { server=$BASELINE; suffix="-base"; }
+      run_sqlite "sqlite$suffix" "$server" "$c"
+      run_pg "postgresql$suffix" "$server" "$c"
+    done
   done
   echo "round $round done, load average $(cut -d' ' -f1-3 /proc/loadavg)"
 done

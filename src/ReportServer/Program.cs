@@ -1,7 +1,6 @@
 using ReportServer.Hosting;
 
-var app = ReportServerApp.Build(args);
-await app.RunAsync();
+return await ServerMain.RunAsync(args);
 
 /// <summary>The entry point, visible to the HTTP tests' application factory.</summary>
 public partial class Program;

@@ -20,7 +20,7 @@ public sealed class ReportCalendar(TimeProvider time, ReportServerOptions option
         }
         catch (Exception error) when (error is TimeZoneNotFoundException or InvalidTimeZoneException)
         {
-            throw new InvalidOperationException($"ReportServer:TimeZone \"{name}\" is not a time zone this machine knows; "
+            throw new Hosting.StartRefusedException(Hosting.ExitCodes.BadSetting, $"ReportServer:TimeZone \"{name}\" is not a time zone this machine knows; "
                 + "give an IANA name such as Asia/Shanghai, or leave it empty for the machine's own zone.", error);
         }
     }

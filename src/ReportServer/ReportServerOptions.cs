@@ -53,6 +53,21 @@ public sealed class ReportServerOptions
     /// X-Forwarded-For and X-Forwarded-Proto are believed; empty believes no one.</summary>
     public string[] TrustedProxies { get; set; } = [];
 
+    /// <summary>The largest eCPM one report may carry; a real advert's price is far below it, and it keeps
+    /// every total far inside its 64-bit count of cents.</summary>
+    [Range(typeof(decimal), "0.01", "1000000000")]
+    public decimal MaxEcpm { get; set; } = 100_000m;
+
+    /// <summary>The longest deviceId, appName and sonChannel, in UTF-16 characters. The three together make
+    /// a totals key, and PostgreSQL keeps no index entry over 2,704 bytes: 300 characters of three UTF-8
+    /// bytes each, three times, stay under it.</summary>
+    [Range(1, 300)]
+    public int MaxKeyChars { get; set; } = 256;
+
+    /// <summary>The longest of every other text of a report, in UTF-16 characters.</summary>
+    [Range(1, 16_384)]
+    public int MaxFieldChars { get; set; } = 1024;
+
     public string ResolveSqlitePath()
     {
         if (Database.Length > 0)

@@ -148,6 +148,39 @@ public sealed partial class DashboardTests : ServerTest
         Assert.Equal(366, BarPattern().Matches(wide).Count);
     }
 
+    [Theory]
+    [InlineData("/?to=0001-01-01", "to")]
+    [InlineData("/?from=0001-01-01&to=0001-01-05", "from")]
+    [InlineData("/?from=9999-12-31", "from")]
+    [InlineData("/?from=2026-03-01&to=3000-01-01", "to")]
+    [InlineData("/days.csv?from=9999-12-31", "from")]
+    [InlineData("/devices.csv?to=0001-01-01", "to")]
+    public async Task Dates_at_the_calendars_edges_are_refused_with_400_and_the_reason(string path, string field)
+    {
+        await Client.AddAsync("phone", "1.00");
+        using var request = new HttpRequestMessage(HttpMethod.Get, path);
+        request.Headers.Add("X-Access-Token", ServerFactory.Token);
+        using var answer = await Client.Http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
+        Assert.Equal($"\"{field}\" must be a date from 1900-01-01 to 2999-12-31", await answer.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task Device_ids_that_could_pass_for_others_are_shown_escaped()
+    {
+        await Client.AddAsync("caf\u00e9", "1.00");
+        await Client.AddAsync("cafe\u0301", "1.00");
+        await Client.AddAsync("abc\u202edcba", "1.00");
+        await Client.AddAsync("渠道-phone", "1.00");
+
+        var page = await PageAsync();
+        Assert.Contains("<td>caf&#233;</td>", page);
+        Assert.Contains("<td>cafe\\u0301</td>", page);
+        Assert.Contains("<td>abc\\u202Edcba</td>", page);
+        Assert.Contains("<td>渠道-phone</td>", page);
+        Assert.DoesNotContain("\u202e", page, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task The_tables_download_as_csv_for_the_pages_filter_with_quoting_and_no_formula()
     {

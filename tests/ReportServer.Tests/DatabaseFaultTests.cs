@@ -67,11 +67,13 @@ public sealed class DatabaseFaultTests
         using (var refused = await client.PostAsync(ReportClient.Body("disk-phone", "2.00")))
         {
             Assert.Equal(HttpStatusCode.ServiceUnavailable, refused.StatusCode);
+            Assert.Equal(TimeSpan.FromSeconds(5), refused.Headers.RetryAfter?.Delta);
         }
         Assert.Equal((1d, 1d, 1d, "Test Phone"), await client.TallyAsync("disk-phone"));
         using (var health = await client.Http.GetAsync("/health"))
         {
             Assert.Equal(HttpStatusCode.ServiceUnavailable, health.StatusCode);
+            Assert.Equal(TimeSpan.FromSeconds(5), health.Headers.RetryAfter?.Delta);
         }
 
         await ExecuteAsync(database, "DROP TRIGGER full_disk ON ad_report;");

@@ -14,7 +14,8 @@ public sealed class InstanceTests
         await using var second = ReportServerApp.Build(["--urls=http://127.0.0.1:0", $"--ReportServer:DataDir={dataDir}"],
             builder => builder.Logging.ClearProviders());
 
-        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => second.StartAsync());
+        var error = await Assert.ThrowsAsync<StartRefusedException>(() => second.StartAsync());
+        Assert.Equal(ExitCodes.DatabaseRefused, error.ExitCode);
 
         Assert.StartsWith($"Another report server already uses the SQLite file {Path.Combine(dataDir, "reports.db")}", error.Message);
         Assert.Contains("ReportServer:Postgres", error.Message);

@@ -33,4 +33,13 @@ public static class OldSchema
         (1773400000000, 20260314, 202603, 300, 'success', 'old-a', 'u', 'U', 'Main', 'store', 'Other', 'android', 't', 'B', 'Phone New', '', ''),
         (1771000000000, 20260213, 202602, 999, 'success', 'old-b', 'u', 'U', 'Main', 'web', 'TwinPuzzle', 'android', 't', 'B', 'Phone B', '', '');
         """;
+
+    /// <summary>The one write of the release before the totals (7e6e783), word for word: what an instance
+    /// of it still running beside a newer one sends for every report.</summary>
+    public const string ReleaseInsert = """
+        INSERT INTO ad_report (received_at_ms, local_day, local_month, ecpm_cents, status, device_id, ad_id,
+            user_id, channel, son_channel, app_name, app_platform, ad_type, phone_brand, phone_type, ip, start_time)
+        VALUES (1773480000000, 20260314, 202603, 500, 'success', 'old-a', 'u', 'U', 'Main', 'direct', 'TwinPuzzle', 'android', 't',
+            'B', 'Phone Old', '', '')
+        """;
 }

@@ -109,6 +109,7 @@ public sealed class PostgresTests
 
         using var post = await client.PostAsync(ReportClient.Body("pg-phone", "2.00"));
         Assert.Equal(HttpStatusCode.ServiceUnavailable, post.StatusCode);
+        Assert.Equal(TimeSpan.FromSeconds(5), post.Headers.RetryAfter?.Delta);
         Assert.Contains("\"success\":false", await post.Content.ReadAsStringAsync());
         Assert.Contains("not available", await post.Content.ReadAsStringAsync());
         for (var i = 0; i < 20; i++)

@@ -30,6 +30,23 @@ public sealed class RequestLogTests
         server.Log.AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Answered_requests_get_a_line_only_with_the_request_log_turned_on(bool on)
+    {
+        await using var server = await LoopbackServer.StartAsync(settings: on ? ["--Logging:LogLevel:ReportServer.Hosting.RequestLogging=Debug"] : []);
+        using var client = server.Reports();
+        await client.AddAsync("phone", "1.00");
+        using (var refused = await client.PostAsync("{}"))
+        {
+            Assert.Equal(400, (int)refused.StatusCode);
+        }
+        Assert.Equal(on, server.Log.Texts.Any(line => line.StartsWith($"POST {ReportClient.AddPath} 200 in ", StringComparison.Ordinal)));
+        Assert.Contains(server.Log.Texts, line => line.StartsWith($"POST {ReportClient.AddPath} 400 in ", StringComparison.Ordinal));
+        server.Log.AssertNoErrors();
+    }
+
     /// <summary>A path no endpoint takes, whose request throws after passing the server's own middleware.</summary>
     private sealed class ThrowingPath : IStartupFilter
     {

@@ -58,7 +58,8 @@ public sealed class SchemaTests
         await ExecuteSqliteAsync(dataDir, OldSchema.Sqlite + $"PRAGMA user_version = {Schema.Current + 1};");
         await using var app = ReportServerApp.Build(["--urls=http://127.0.0.1:0", $"--ReportServer:DataDir={dataDir}"],
             builder => builder.Logging.ClearProviders());
-        var error = await Assert.ThrowsAsync<InvalidOperationException>(() => app.StartAsync());
+        var error = await Assert.ThrowsAsync<StartRefusedException>(() => app.StartAsync());
+        Assert.Equal(ExitCodes.DatabaseRefused, error.ExitCode);
         Assert.Contains($"has schema version {Schema.Current + 1}, made by a newer report server", error.Message);
         Assert.Equal(0L, await ScalarSqliteAsync(dataDir, "SELECT COUNT(*) FROM sqlite_master WHERE name = 'day_total'"));
         await app.DisposeAsync();

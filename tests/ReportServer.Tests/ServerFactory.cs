@@ -9,7 +9,8 @@ namespace ReportServer.Tests;
 
 /// <summary>The whole server over the in-memory HTTP stack, on a fresh SQLite file (or the given
 /// PostgreSQL database), a fake clock and a captured log.</summary>
-public sealed class ServerFactory(FakeTimeProvider clock, string? postgres = null) : WebApplicationFactory<Program>
+public sealed class ServerFactory(FakeTimeProvider clock, string? postgres = null, IReadOnlyDictionary<string, string?>? settings = null)
+    : WebApplicationFactory<Program>
 {
     public const string Token = "test-token-9f2c";
 
@@ -29,12 +30,17 @@ public sealed class ServerFactory(FakeTimeProvider clock, string? postgres = nul
 
     protected override void ConfigureWebHost(IWebHostBuilder builder)
     {
-        builder.ConfigureAppConfiguration(config => config.AddInMemoryCollection(new Dictionary<string, string?>
+        var all = new Dictionary<string, string?>
         {
             ["ReportServer:AccessToken"] = Token,
             ["ReportServer:DataDir"] = _dataDir,
             ["ReportServer:Postgres"] = postgres ?? "",
-        }));
+        };
+        foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
+        {
+            all[key] = value;
+        }
+        builder.ConfigureAppConfiguration(config => config.AddInMemoryCollection(all));
         builder.ConfigureLogging(logging => logging.ClearProviders().AddProvider(Log));
         builder.ConfigureTestServices(services => services.AddSingleton<TimeProvider>(clock));
     }

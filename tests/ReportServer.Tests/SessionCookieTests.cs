@@ -101,6 +101,31 @@ public sealed class SessionCookieTests
         Assert.Contains("httponly", deletion, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Fact]
+    public async Task Signing_out_ends_the_session_though_the_cookie_is_kept()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        using var client = server.Reports();
+        var value = (await SignInCookieAsync(client)).Split(';')[0];
+        Assert.Equal(HttpStatusCode.OK, await PageStatusAsync(client, value));
+
+        using var signOut = new HttpRequestMessage(HttpMethod.Post, "/logout");
+        signOut.Headers.Add("Cookie", value);
+        using (var answer = await client.Http.SendAsync(signOut))
+        {
+            Assert.Equal(HttpStatusCode.SeeOther, answer.StatusCode);
+        }
+        // A browser that kept the cookie, or anyone who copied it, is shown the sign-in form.
+        Assert.Equal(HttpStatusCode.Unauthorized, await PageStatusAsync(client, value));
+        using (var csv = new HttpRequestMessage(HttpMethod.Get, "/devices.csv"))
+        {
+            csv.Headers.Add("Cookie", value);
+            using var answer = await client.Http.SendAsync(csv);
+            Assert.Equal(HttpStatusCode.Unauthorized, answer.StatusCode);
+        }
+        server.Log.AssertNoErrors();
+    }
+
     private static async Task<string> SignInCookieAsync(ReportClient client, string token = ServerFactory.Token)
     {
         using var answer = await SignIns.SignInAsync(client, token);

@@ -45,9 +45,10 @@ public sealed class LoadRun(LoadOptions options)
         }
         var elapsed = TimeProvider.System.GetElapsedTime(started);
 
-        var (tallied, wrong) = timedOut ? (0L, options.Devices) : await CheckAsync(http, limit.Token);
+        var recount = options.Recount is null || timedOut ? null : await RecountAsync(options.Recount, limit.Token);
+        var (tallied, wrong) = timedOut ? (0L, options.Devices) : await CheckAsync(http, recount, limit.Token);
         return new LoadOutcome(options.Servers.Count, options.Devices, options.Concurrency, options.Reports, sent, failed,
-            elapsed, latencies[..Math.Min(options.Reports, sent + failed)], tallied, wrong, timedOut);
+            elapsed, latencies[..Math.Min(options.Reports, sent + failed)], tallied, wrong, timedOut, recount?.Values.Sum(row => row.Count));
     }
 
     private string Device(int device) => $"load-{_run}-{device:0000}";
@@ -76,11 +77,36 @@ public sealed class LoadRun(LoadOptions options)
         });
         using var content = new StringContent(body, Encoding.UTF8, new MediaTypeHeaderValue("application/json"));
         var server = options.Servers[report % options.Servers.Count];
-        using var answer = await http.PostAsync(new Uri(server, "/jeecg-boot/ad/zhAd/add"), content, cancel);
-        return answer.IsSuccessStatusCode;
+        try
+        {
+            using var answer = await http.PostAsync(new Uri(server, "/jeecg-boot/ad/zhAd/add"), content, cancel);
+            return answer.IsSuccessStatusCode;
+        }
+        catch (HttpRequestException)
+        {
+            return false;
+        }
     }
 
-    private async Task<(long Tallied, int Wrong)> CheckAsync(HttpClient http, CancellationToken cancel)
+    // Every stored row of this run's devices, counted from the reports themselves.
+    private async Task<Dictionary<string, (long Count, long Cents)>> RecountAsync(string connectionString, CancellationToken cancel)
+    {
+        await using var connection = new Npgsql.NpgsqlConnection(connectionString);
+        await connection.OpenAsync(cancel);
+        await using var command = new Npgsql.NpgsqlCommand(
+            "SELECT device_id, COUNT(*), COALESCE(SUM(ecpm_cents), 0) FROM ad_report WHERE device_id LIKE @run GROUP BY device_id", connection);
+        command.Parameters.AddWithValue("run", $"load-{_run}-%");
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        var rows = new Dictionary<string, (long, long)>(StringComparer.Ordinal);
+        while (await reader.ReadAsync(cancel))
+        {
+            rows[reader.GetString(0)] = (reader.GetInt64(1), Convert.ToInt64(reader.GetValue(2), CultureInfo.InvariantCulture));
+        }
+        return rows;
+    }
+
+    private async Task<(long Tallied, int Wrong)> CheckAsync(HttpClient http, Dictionary<string, (long Count, long Cents)>? recount,
+        CancellationToken cancel)
     {
         var expectedCount = new long[options.Devices];
         var expectedCents = new long[options.Devices];
@@ -89,12 +115,19 @@ public sealed class LoadRun(LoadOptions options)
             expectedCount[i % options.Devices]++;
             expectedCents[i % options.Devices] += Cents(i);
         }
+        if (recount is not null)
+        {
+            for (var device = 0; device < options.Devices; device++)
+            {
+                (expectedCount[device], expectedCents[device]) = recount.GetValueOrDefault(Device(device));
+            }
+        }
         long tallied = 0;
         var wrong = 0;
         for (var device = 0; device < options.Devices; device++)
         {
             // Each instance is asked in turn, so a second instance must see what the first stored.
-            var server = options.Servers[device % options.Servers.Count];
+            var server = options.CheckServer ?? options.Servers[device % options.Servers.Count];
             var json = await http.GetStringAsync(new Uri(server, "/jeecg-boot/ad/zhAd/report?deviceId=" + Device(device)), cancel);
             using var answer = JsonDocument.Parse(json);
             var result = answer.RootElement.GetProperty("result");

@@ -8,9 +8,13 @@ namespace ReportServer.Dashboard;
 /// read the Chinese names right), for the same filter as the page.</summary>
 public static class CsvDownloads
 {
-    public static async Task<FileContentHttpResult> DevicesAsync(HttpContext http, DashboardQueries queries,
+    public static async Task<Results<FileContentHttpResult, ContentHttpResult>> DevicesAsync(HttpContext http, DashboardQueries queries,
         ReportCalendar calendar, CancellationToken cancel)
     {
+        if (ReportFilter.Problem(http.Request) is { } problem)
+        {
+            return DashboardEndpoints.BadFilter(problem);
+        }
         var filter = ReportFilter.Of(http.Request);
         var devices = await queries.DevicesAsync(filter, calendar.Today(), cancel);
         var csv = new StringBuilder("device,phone,apps,sub_channels,today,adverts,ecpm_sum,ecpm_per_advert,last_report\r\n");
@@ -22,9 +26,13 @@ public static class CsvDownloads
         return File(csv, "devices");
     }
 
-    public static async Task<FileContentHttpResult> DaysAsync(HttpContext http, DashboardQueries queries,
+    public static async Task<Results<FileContentHttpResult, ContentHttpResult>> DaysAsync(HttpContext http, DashboardQueries queries,
         ReportCalendar calendar, CancellationToken cancel)
     {
+        if (ReportFilter.Problem(http.Request) is { } problem)
+        {
+            return DashboardEndpoints.BadFilter(problem);
+        }
         var filter = ReportFilter.Of(http.Request);
         var today = calendar.Today().Date;
         var (first, last) = filter.HasRange ? filter.Range(today) : (today.AddDays(1 - DashboardQueries.ChartDays), today);
@@ -54,7 +62,7 @@ public static class CsvDownloads
 
     private static string Count(long value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static string Amount(long cents) => Reports.EcpmText.Format(cents);
+    private static string Amount(decimal cents) => Reports.EcpmText.Format(cents);
 
     private static FileContentHttpResult File(StringBuilder csv, string name) =>
         TypedResults.File([.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(csv.ToString())],

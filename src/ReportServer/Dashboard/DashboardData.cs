@@ -10,6 +10,6 @@ public sealed record DashboardData(
     IReadOnlyList<DeviceRow> Devices,
     long DeviceCount,
     long PeriodAdverts,
-    long PeriodCents,
+    decimal PeriodCents,
     string Period,
     TimeZoneInfo Zone);

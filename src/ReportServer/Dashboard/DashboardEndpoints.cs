@@ -21,12 +21,16 @@ public static partial class DashboardEndpoints
 
     private static async Task<ContentHttpResult> ShowAsync(HttpContext http, DashboardQueries queries, CancellationToken cancel)
     {
+        if (ReportFilter.Problem(http.Request) is { } problem)
+        {
+            return BadFilter(problem);
+        }
         var data = await queries.LoadAsync(ReportFilter.Of(http.Request), cancel);
         return Html(DashboardPage.Render(data));
     }
 
     private static async Task<Results<StatusCodeHttpResult, ContentHttpResult>> LoginAsync(HttpContext http, AccessTokenCheck check,
-        SessionCookie session, RefusalLimiter refusals, ILogger<AccessTokenCheck> log, CancellationToken cancel)
+        SessionCookie session, RefusalLimiter refusals, RefusalLog refusalLog, ILogger<AccessTokenCheck> log, CancellationToken cancel)
     {
         if (refusals.IsBlocked(http, out var wait))
         {
@@ -36,13 +40,19 @@ public static partial class DashboardEndpoints
         var form = await SignInForm.ReadAsync(http.Request, cancel);
         if (form.Status != StatusCodes.Status200OK)
         {
-            LogBadForm(log, http.Connection.RemoteIpAddress, form.Status);
+            if (refusalLog.Allow())
+            {
+                LogBadForm(log, http.Connection.RemoteIpAddress, form.Status);
+            }
             return Html(DashboardPage.Login(form.Problem), form.Status);
         }
         if (!check.Matches(form.Token))
         {
             refusals.Count(http);
-            LogRefused(log, http.Connection.RemoteIpAddress, form.Token.Length == 0 ? "no" : "a wrong");
+            if (refusalLog.Allow())
+            {
+                LogRefused(log, http.Connection.RemoteIpAddress, form.Token.Length == 0 ? "no" : "a wrong");
+            }
             return Html(DashboardPage.Login("That is not the access token."), StatusCodes.Status401Unauthorized);
         }
         var (value, expires) = session.Issue();
@@ -53,8 +63,9 @@ public static partial class DashboardEndpoints
         return SeeOther(http);
     }
 
-    private static StatusCodeHttpResult Logout(HttpContext http)
+    private static StatusCodeHttpResult Logout(HttpContext http, SessionCookie session)
     {
+        session.SignOut(http.Request.Cookies[SessionCookie.Name]);
         http.Response.Cookies.Delete(SessionCookie.Name, CookieOptions(http));
         return SeeOther(http);
     }
@@ -67,6 +78,10 @@ public static partial class DashboardEndpoints
         Secure = http.Request.IsHttps,
         Path = "/",
     };
+
+    /// <summary>400 with the reason, for a filter the page cannot show.</summary>
+    public static ContentHttpResult BadFilter(string problem) =>
+        TypedResults.Content(problem, "text/plain; charset=utf-8", statusCode: StatusCodes.Status400BadRequest);
 
     public static ContentHttpResult Html(string html, int status = StatusCodes.Status200OK) =>
         TypedResults.Content(html, "text/html; charset=utf-8", statusCode: status);

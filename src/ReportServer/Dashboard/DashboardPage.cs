@@ -111,7 +111,7 @@ public static class DashboardPage
             .Append(SvgChart.Bars("Adverts per day", days, data.Days.Select(d => (double)d.Adverts).ToList(),
                 v => Count((long)Math.Round(v))))
             .Append("</div><div><h2>eCPM sum per day</h2>")
-            .Append(SvgChart.Line("eCPM sum per day", days, data.Days.Select(d => d.Cents / 100.0).ToList(),
+            .Append(SvgChart.Line("eCPM sum per day", days, data.Days.Select(d => (double)d.Cents / 100.0).ToList(),
                 v => v.ToString("0.00", CultureInfo.InvariantCulture)))
             .Append("</div></div></section>");
     }
@@ -129,8 +129,8 @@ public static class DashboardPage
             .Append("<th>Last report</th></tr></thead><tbody>");
         foreach (var device in data.Devices)
         {
-            html.Append("<tr><td>").Append(Encode(device.DeviceId))
-                .Append("</td><td>").Append(Encode(device.PhoneType))
+            html.Append("<tr><td>").Append(Encode(ShownText.Of(device.DeviceId)))
+                .Append("</td><td>").Append(Encode(ShownText.Of(device.PhoneType)))
                 .Append("</td><td>").Append(Encode(string.Join(", ", device.Apps)))
                 .Append("</td><td>").Append(Encode(string.Join(", ", device.SubChannels)))
                 .Append("</td><td class=\"n\">").Append(Count(device.Today))
@@ -151,14 +151,14 @@ public static class DashboardPage
         TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(device.LastReceivedMs), zone)
             .ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
-    public static long Average(long cents, long adverts) =>
-        adverts == 0 ? 0 : (long)Math.Round((decimal)cents / adverts, MidpointRounding.AwayFromZero);
+    public static decimal Average(decimal cents, long adverts) =>
+        adverts == 0 ? 0 : Math.Round(cents / adverts, MidpointRounding.AwayFromZero);
 
     private static string Figure(string label, string value) => $"<div>{label}<b>{value}</b></div>";
 
     private static string Count(long value) => value.ToString("#,0", CultureInfo.InvariantCulture);
 
-    private static string Amount(long cents) => Reports.EcpmText.Format(cents);
+    private static string Amount(decimal cents) => Reports.EcpmText.Format(cents);
 
     private static string Encode(string text) => WebUtility.HtmlEncode(text);
 

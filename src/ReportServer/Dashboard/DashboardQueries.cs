@@ -46,7 +46,7 @@ public sealed class DashboardQueries(ReportStore store, ReportCalendar calendar)
                 var latest = group.MaxBy(row => row.LastMs);
                 return new DeviceRow(group.Key, latest.Phone, Distinct(group.Select(row => row.App)),
                     Distinct(group.Select(row => row.Sub)), todays.GetValueOrDefault(group.Key),
-                    group.Sum(row => row.Adverts), group.Sum(row => row.Cents), latest.LastMs);
+                    group.Sum(row => row.Adverts), group.Sum(row => (decimal)row.Cents), latest.LastMs);
             })
             .OrderByDescending(device => device.Adverts).ThenBy(device => device.DeviceId, StringComparer.Ordinal)];
     }
@@ -55,9 +55,9 @@ public sealed class DashboardQueries(ReportStore store, ReportCalendar calendar)
     public async Task<List<DailyTotal>> DaysAsync(ReportFilter filter, DateOnly first, DateOnly last, CancellationToken cancel)
     {
         var stored = await store.QueryAsync(
-            "SELECT local_day, SUM(adverts), SUM(ecpm_cents) FROM day_total WHERE local_day >= @first AND local_day <= @last"
+            "SELECT local_day, SUM(adverts), " + SqlCommands.ExactCentsSum + " FROM day_total WHERE local_day >= @first AND local_day <= @last"
             + filter.Sql + " GROUP BY local_day",
-            r => (Day: Convert.ToInt32(r.GetValue(0), CultureInfo.InvariantCulture), Adverts: SqlCommands.Long(r, 1), Cents: SqlCommands.Long(r, 2)),
+            r => (Day: Convert.ToInt32(r.GetValue(0), CultureInfo.InvariantCulture), Adverts: SqlCommands.Long(r, 1), Cents: SqlCommands.Cents(r, 2)),
             cancel, filter.With(("@first", LocalCalendar.DayNumber(first)), ("@last", LocalCalendar.DayNumber(last))));
         var byDay = stored.ToDictionary(row => row.Day);
         var days = new List<DailyTotal>();

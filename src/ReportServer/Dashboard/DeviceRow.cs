@@ -2,8 +2,8 @@ namespace ReportServer.Dashboard;
 
 /// <summary>One device's line on the dashboard: its tallies in the period shown and its last report.</summary>
 public sealed record DeviceRow(string DeviceId, string PhoneType, IReadOnlyList<string> Apps, IReadOnlyList<string> SubChannels,
-    long Today, long Adverts, long Cents, long LastReceivedMs)
+    long Today, long Adverts, decimal Cents, long LastReceivedMs)
 {
     /// <summary>The average eCPM of one advert, in cents, rounded half away from zero.</summary>
-    public long AverageCents => DashboardPage.Average(Cents, Adverts);
+    public decimal AverageCents => DashboardPage.Average(Cents, Adverts);
 }

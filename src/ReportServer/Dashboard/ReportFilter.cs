@@ -20,6 +20,23 @@ public sealed record ReportFilter(string App, string SubChannel, DateOnly? From 
         return new ReportFilter(request.Query["app"].ToString(), request.Query["sub"].ToString(), from, to);
     }
 
+    /// <summary>The first and last dates a filter may name: every day between them and a range around them
+    /// can be counted without leaving the calendar's own bounds.</summary>
+    public static readonly DateOnly Earliest = new(1900, 1, 1), Latest = new(2999, 12, 31);
+
+    /// <summary>Why the request's dates cannot be shown, or null when they can.</summary>
+    public static string? Problem(HttpRequest request)
+    {
+        foreach (var name in (ReadOnlySpan<string>)["from", "to"])
+        {
+            if (Date(request.Query[name].ToString()) is { } date && (date < Earliest || date > Latest))
+            {
+                return $"\"{name}\" must be a date from {Earliest:yyyy-MM-dd} to {Latest:yyyy-MM-dd}";
+            }
+        }
+        return null;
+    }
+
     public bool HasRange => From is not null || To is not null;
 
     /// <summary>The days the range covers: an open end is today, or the start's month's end; never more

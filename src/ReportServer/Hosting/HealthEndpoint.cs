@@ -27,6 +27,10 @@ public static class HealthEndpoint
         var database = http.RequestServices.GetRequiredService<DatabaseConnector>().IsPostgres ? "postgresql" : "sqlite";
         http.Response.ContentType = "application/json; charset=utf-8";
         var status = report.Status == HealthStatus.Unhealthy ? "unavailable" : "ok";
+        if (report.Status == HealthStatus.Unhealthy)
+        {
+            DatabaseFailures.RetryAfter(http);
+        }
         return http.Response.WriteAsync(JsonSerializer.Serialize(new Dictionary<string, string> { ["status"] = status, ["database"] = database }));
     }
 }

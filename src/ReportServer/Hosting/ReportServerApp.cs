@@ -15,7 +15,9 @@ public static class ReportServerApp
 {
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? customize = null)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        // The settings file and the static files belong to the binary, wherever it is started from; a
+        // content root given on the command line (or by a test host) still counts.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = ContentRoot(args) });
         // Bound from the finished configuration, so settings added by a host or a test still count, and
         // checked before the server takes its first request.
         builder.Services.AddOptions<ReportServerOptions>().BindConfiguration(ReportServerOptions.Section)
@@ -28,8 +30,10 @@ public static class ReportServerApp
         builder.Services.AddSingleton(services => services.GetRequiredService<IOptions<ReportServerOptions>>().Value);
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(services => new AccessTokenCheck(services.GetRequiredService<ReportServerOptions>().AccessToken));
+        builder.Services.AddSingleton(services => ReportLimits.Of(services.GetRequiredService<ReportServerOptions>()));
         builder.Services.AddSingleton<SessionCookie>();
         builder.Services.AddSingleton<RefusalLimiter>();
+        builder.Services.AddSingleton<RefusalLog>();
         builder.Services.AddSingleton<DatabaseConnector>();
         builder.Services.AddSingleton<ReportStore>();
         builder.Services.AddSingleton<ReportCalendar>();
@@ -44,6 +48,8 @@ public static class ReportServerApp
         // web server has let its requests finish.
         builder.Services.AddHostedService(services => services.GetRequiredService<ReportWriter>());
         HealthEndpoint.Add(builder.Services);
+        // A failed start is told in one line by the entry point; the host's own line would add its stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         // The health check's own result line would repeat the failure summary once per probe.
         builder.Logging.AddFilter("Microsoft.Extensions.Diagnostics.HealthChecks", LogLevel.Critical);
         // The host reads its options while it is built, before the settings are checked, so it takes an
@@ -74,6 +80,13 @@ public static class ReportServerApp
         HealthEndpoint.Map(app);
         return app;
     }
+
+    private static string? ContentRoot(string[] args) =>
+        args.Any(arg => arg.TrimStart('-', '/').StartsWith("contentRoot", StringComparison.OrdinalIgnoreCase))
+            || Environment.GetEnvironmentVariable("ASPNETCORE_CONTENTROOT") is not null
+            || Environment.GetEnvironmentVariable("DOTNET_CONTENTROOT") is not null
+            ? null
+            : AppContext.BaseDirectory;
 
     // Only the configured proxies are believed; the framework's own default of trusting loopback is
     // dropped, since anything on this machine could otherwise claim any address.

@@ -1,7 +1,9 @@
 namespace ReportServer.Hosting;
 
 /// <summary>One log line per request: method, path, the status actually sent and how long it took.
-/// Neither the query string nor any header goes into it, so no token or cookie is ever written down.</summary>
+/// Neither the query string nor any header goes into it, so no token or cookie is ever written down.
+/// Answered requests (below 400) are logged at Debug, so by default a busy server writes no line per
+/// report; `Logging:LogLevel:ReportServer.Hosting.RequestLogging=Debug` shows them all.</summary>
 public sealed partial class RequestLogging(RequestDelegate next, ILogger<RequestLogging> log)
 {
     public async Task InvokeAsync(HttpContext http)
@@ -26,7 +28,15 @@ public sealed partial class RequestLogging(RequestDelegate next, ILogger<Request
             }
             else
             {
-                LogRequest(log, http.Request.Method, http.Request.Path.Value, status ?? http.Response.StatusCode, elapsed);
+                var sent = status ?? http.Response.StatusCode;
+                if (sent >= StatusCodes.Status400BadRequest)
+                {
+                    LogRefusedRequest(log, http.Request.Method, http.Request.Path.Value, sent, elapsed);
+                }
+                else
+                {
+                    LogRequest(log, http.Request.Method, http.Request.Path.Value, sent, elapsed);
+                }
             }
         }
     }
@@ -50,8 +60,11 @@ public sealed partial class RequestLogging(RequestDelegate next, ILogger<Request
         return StatusCodes.Status500InternalServerError;
     }
 
-    [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Path} {Status} in {Milliseconds:0.0} ms")]
+    [LoggerMessage(Level = LogLevel.Debug, Message = "{Method} {Path} {Status} in {Milliseconds:0.0} ms")]
     private static partial void LogRequest(ILogger log, string method, string? path, int status, double milliseconds);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Path} {Status} in {Milliseconds:0.0} ms")]
+    private static partial void LogRefusedRequest(ILogger log, string method, string? path, int status, double milliseconds);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Path} left by the client after {Milliseconds:0.0} ms")]
     private static partial void LogAborted(ILogger log, string method, string? path, double milliseconds);

@@ -6,13 +6,17 @@ using ReportServer.Storage;
 
 namespace ReportServer.Hosting;
 
-/// <summary>Claims the SQLite file, brings the schema up to date before the first request, says where the
-/// rows go, and warns when the development token is used where other machines can reach the server.</summary>
+/// <summary>Refuses to start with the development token where other machines can reach the server, claims
+/// the SQLite file, brings the schema up to date before the first request and says where the rows go.</summary>
 public sealed partial class StartupService(ReportStore store, ReportCalendar calendar, AccessTokenCheck token, IServer server,
-    IHostApplicationLifetime lifetime, ILogger<StartupService> log) : IHostedService
+    IConfiguration configuration, IHostApplicationLifetime lifetime, ILogger<StartupService> log) : IHostedService
 {
     public async Task StartAsync(CancellationToken cancellationToken)
     {
+        if (token.IsDevelopmentToken && ConfiguredAddresses(configuration).Where(address => !IsLoopback(address)).ToList() is [_, ..] open)
+        {
+            throw DevelopmentTokenRefused(open);
+        }
         store.Connector.ClaimSqliteFile();
         var found = await SchemaMigrator.UpgradeAsync(store.Connector, cancellationToken);
         if (found != Schema.Current)
@@ -37,13 +41,27 @@ public sealed partial class StartupService(ReportStore store, ReportCalendar cal
         var open = addresses.Where(address => !IsLoopback(address)).ToList();
         if (open.Count > 0)
         {
-            LogDevelopmentTokenReachable(log, string.Join(", ", open));
+            // Addresses given some other way than the settings read before the start: stop at once.
+            LogDevelopmentTokenReachable(log, DevelopmentTokenRefused(open).Message);
+            Environment.ExitCode = ExitCodes.BadSetting;
+            lifetime.StopApplication();
         }
         else
         {
             LogDevelopmentTokenOnLoopback(log);
         }
     }
+
+    private static StartRefusedException DevelopmentTokenRefused(List<string> open) =>
+        new(ExitCodes.BadSetting, $"the development access token may not be used on {string.Join(", ", open)}, which other machines "
+            + "can reach; set ReportServer:AccessToken to a secret of your own, or listen on 127.0.0.1 only");
+
+    // Where Kestrel will listen, as the settings say: "urls" (--urls, ASPNETCORE_URLS, Urls) and any
+    // Kestrel:Endpoints. Kestrel's own default, with none of them, is localhost.
+    private static IEnumerable<string> ConfiguredAddresses(IConfiguration configuration) =>
+        (configuration["urls"] ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Concat(configuration.GetSection("Kestrel:Endpoints").GetChildren().Select(endpoint => endpoint["Url"] ?? "")
+                .Where(url => url.Length > 0));
 
     public static bool IsLoopback(string address)
     {
@@ -66,9 +84,8 @@ public sealed partial class StartupService(ReportStore store, ReportCalendar cal
     [LoggerMessage(Level = LogLevel.Information, Message = "Stopping: finishing the requests in flight")]
     private static partial void LogStopping(ILogger log);
 
-    [LoggerMessage(Level = LogLevel.Warning, Message = "The development access token is in use on {Addresses}, which other machines can reach; "
-        + "set ReportServer:AccessToken to a secret of your own")]
-    private static partial void LogDevelopmentTokenReachable(ILogger log, string addresses);
+    [LoggerMessage(Level = LogLevel.Critical, Message = "Stopping: {Reason}")]
+    private static partial void LogDevelopmentTokenReachable(ILogger log, string reason);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Using the development access token (loopback only)")]
     private static partial void LogDevelopmentTokenOnLoopback(ILogger log);

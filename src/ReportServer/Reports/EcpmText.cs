@@ -5,7 +5,8 @@ namespace ReportServer.Reports;
 /// <summary>eCPM arrives as text such as "12.50"; it is kept as whole cents so sums stay exact.</summary>
 public static class EcpmText
 {
-    // Twelve integer digits keep every sum of a month far inside a 64-bit count of cents.
+    // Twelve integer digits keep one report's cents inside 64 bits; the server's own bound on a report's
+    // eCPM is far lower, and every stored total is checked against overflow by the database.
     private const int MaxIntegerDigits = 12;
 
     public static bool TryParseCents(string text, out long cents)
@@ -28,9 +29,9 @@ public static class EcpmText
         return true;
     }
 
-    public static decimal ToAmount(long cents) => cents / 100m;
+    public static decimal ToAmount(decimal cents) => cents / 100m;
 
-    public static string Format(long cents) => ToAmount(cents).ToString("0.00", CultureInfo.InvariantCulture);
+    public static string Format(decimal cents) => ToAmount(cents).ToString("0.00", CultureInfo.InvariantCulture);
 
     private static bool IsDigits(string text)
     {

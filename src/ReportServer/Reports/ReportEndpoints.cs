@@ -21,14 +21,14 @@ public static partial class ReportEndpoints
     }
 
     private static async Task<JsonHttpResult<DataResult>> AddAsync(HttpContext http, ReportWriter writer, ReportCalendar calendar,
-        TimeProvider time, DatabaseHealth health, ILogger<AdData> log, CancellationToken cancel)
+        ReportLimits limits, TimeProvider time, DatabaseHealth health, ILogger<AdData> log, CancellationToken cancel)
     {
         var body = await BodyReader.ReadAsync(http.Request, AdDataReader.MaxBodyBytes, cancel);
         if (body.Bytes is null)
         {
             return Refuse(http, log, body.Problem!, body.Status);
         }
-        var read = AdDataReader.Read(body.Bytes);
+        var read = AdDataReader.Read(body.Bytes, limits);
         if (read.Data is null)
         {
             return Refuse(http, log, read.Error!);
@@ -42,7 +42,7 @@ public static partial class ReportEndpoints
     }
 
     private static async Task<JsonHttpResult<DataResult>> ReportAsync(HttpContext http, ReportStore store, ReportCalendar calendar,
-        DatabaseHealth health, ILogger<AdData> log, CancellationToken cancel)
+        ReportLimits limits, DatabaseHealth health, ILogger<AdData> log, CancellationToken cancel)
     {
         var given = http.Request.Query["deviceId"];
         if (given.Count > 1)
@@ -58,6 +58,10 @@ public static partial class ReportEndpoints
         {
             return Refuse(http, log, "\"deviceId\" holds a U+0000");
         }
+        if (deviceId.Length > limits.MaxKeyChars)
+        {
+            return Refuse(http, log, $"\"deviceId\" is longer than {limits.MaxKeyChars} characters");
+        }
         var tally = await store.TallyAsync(deviceId, calendar.Today(), cancel);
         health.RequestSucceeded();
         return Answers.Ok(tally, "ok", http);
@@ -66,7 +70,10 @@ public static partial class ReportEndpoints
     private static JsonHttpResult<DataResult> Refuse(HttpContext http, ILogger log, string reason,
         int status = StatusCodes.Status400BadRequest)
     {
-        LogRefused(log, http.Request.Method, http.Request.Path.Value, reason);
+        if (http.RequestServices.GetRequiredService<RefusalLog>().Allow())
+        {
+            LogRefused(log, http.Request.Method, http.Request.Path.Value, reason);
+        }
         return Answers.Error(status, reason, http);
     }
 

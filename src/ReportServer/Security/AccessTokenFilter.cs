@@ -2,7 +2,8 @@ namespace ReportServer.Security;
 
 /// <summary>Refuses a report request without the right "X-Access-Token"; the log names the request and
 /// the caller, never the token.</summary>
-public sealed partial class AccessTokenFilter(AccessTokenCheck check, RefusalLimiter refusals, ILogger<AccessTokenFilter> log) : IEndpointFilter
+public sealed partial class AccessTokenFilter(AccessTokenCheck check, RefusalLimiter refusals, RefusalLog refusalLog, ILogger<AccessTokenFilter> log)
+    : IEndpointFilter
 {
     public async ValueTask<object?> InvokeAsync(EndpointFilterInvocationContext context, EndpointFilterDelegate next)
     {
@@ -18,7 +19,10 @@ public sealed partial class AccessTokenFilter(AccessTokenCheck check, RefusalLim
             return await next(context);
         }
         refusals.Count(http);
-        LogRefused(log, http.Request.Method, http.Request.Path.Value, http.Connection.RemoteIpAddress, presented.Count == 0 ? "no" : "a wrong");
+        if (refusalLog.Allow())
+        {
+            LogRefused(log, http.Request.Method, http.Request.Path.Value, http.Connection.RemoteIpAddress, presented.Count == 0 ? "no" : "a wrong");
+        }
         return Answers.Error(StatusCodes.Status401Unauthorized, "missing or wrong X-Access-Token", http);
     }
 

@@ -6,8 +6,9 @@ namespace ReportServer.Security;
 
 /// <summary>
 /// The dashboard's sign-in cookie: "v1.{end in Unix seconds}.{HMAC of both}", keyed by a value derived
-/// from the access token. The server keeps no sessions: any instance with the same token accepts the
-/// cookie until its signed end, and a changed token ends every sign-in at once.
+/// from the access token. Any instance with the same token accepts the cookie until its signed end, and a
+/// changed token ends every sign-in at once; signing out puts the cookie on this instance's short list of
+/// signed-out cookies until its end, so it opens nothing here after that.
 /// </summary>
 public sealed class SessionCookie
 {
@@ -23,6 +24,7 @@ public sealed class SessionCookie
     private readonly byte[] _key;
     private readonly TimeSpan _lifetime;
     private readonly TimeProvider _time;
+    private readonly SignedOutCookies _signedOut = new();
 
     public SessionCookie(ReportServerOptions options, TimeProvider time)
     {
@@ -41,7 +43,24 @@ public sealed class SessionCookie
         return (payload + "." + Sign(payload), expires);
     }
 
-    public bool IsValid(string? value)
+    /// <summary>Ends the sign-in of a valid cookie; anything else is ignored, so the list holds real sign-ins only.</summary>
+    public void SignOut(string? value)
+    {
+        if (IsValid(value))
+        {
+            _signedOut.Add(value!, End(value!), _time.GetUtcNow().ToUnixTimeSeconds());
+        }
+    }
+
+    public bool IsValid(string? value) => IsSigned(value) && !_signedOut.Contains(value!);
+
+    private static long End(string value)
+    {
+        var payload = value[..value.LastIndexOf('.')];
+        return long.Parse(payload.AsSpan(Version.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture);
+    }
+
+    private bool IsSigned(string? value)
     {
         if (value is null || value.Length > MaxLength)
         {

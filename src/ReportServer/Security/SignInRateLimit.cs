@@ -21,8 +21,11 @@ public static partial class SignInRateLimit
             var wait = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retry) ? retry : TimeSpan.FromMinutes(1);
             RefusalLimiter.SetRetryAfter(http, wait);
             Dashboard.DashboardEndpoints.NoStore(http.Response);
-            LogLimited(http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(SignInRateLimit)),
-                http.Connection.RemoteIpAddress);
+            if (http.RequestServices.GetRequiredService<RefusalLog>().Allow())
+            {
+                LogLimited(http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger(typeof(SignInRateLimit)),
+                    http.Connection.RemoteIpAddress);
+            }
             await Dashboard.DashboardEndpoints.Html(Dashboard.DashboardPage.Login(TooMany), StatusCodes.Status429TooManyRequests)
                 .ExecuteAsync(http);
         };

@@ -47,9 +47,9 @@ internal static class BatchSql
     // hands each row over parsed once, not once per column), so a
     // batch costs six prepared steps however large it is. "WHERE true" tells SQLite's parser that ON CONFLICT
     // belongs to the INSERT.
-    public const string Insert = "INSERT INTO ad_report (" + ReportColumns + ") SELECT "
+    public const string Insert = "INSERT INTO ad_report (" + ReportColumns + ", totals_kept) SELECT "
         + "value->>0, value->>1, value->>2, value->>3, value->>4, value->>5, value->>6, value->>7, value->>8, value->>9, "
-        + "value->>10, value->>11, value->>12, value->>13, value->>14, value->>15, value->>16 FROM jsonb_each(@rows)";
+        + "value->>10, value->>11, value->>12, value->>13, value->>14, value->>15, value->>16, 1 FROM jsonb_each(@rows)";
     public const string DeviceDay = "INSERT INTO device_day_total (" + DeviceDayColumns + ") SELECT "
         + "value->>0, value->>1, value->>2, value->>3, value->>4, value->>5, value->>6, value->>7, value->>8 FROM jsonb_each(@rows) WHERE true"
         + DeviceDayUpdate;
@@ -62,8 +62,8 @@ internal static class BatchSql
     public const string SubChannel = "INSERT INTO sub_channel_choice (son_channel) SELECT value FROM jsonb_each(@rows) WHERE true ON CONFLICT DO NOTHING";
 
     // WITH ORDINALITY keeps the batch's order, so ids follow arrival as they do on SQLite.
-    public const string PostgresInsert = "INSERT INTO ad_report (" + ReportColumns + ") SELECT " + ReportColumns
-        + " FROM unnest(" + ReportValues + ") WITH ORDINALITY AS b (" + ReportColumns + ", n) ORDER BY n";
+    public const string PostgresInsert = "INSERT INTO ad_report (" + ReportColumns + ", totals_kept) SELECT " + ReportColumns
+        + ", 1 FROM unnest(" + ReportValues + ") WITH ORDINALITY AS b (" + ReportColumns + ", n) ORDER BY n";
     public const string PostgresDeviceDay = "INSERT INTO device_day_total (" + DeviceDayColumns + ") SELECT * FROM unnest("
         + DeviceDayValues + ")" + DeviceDayUpdate;
     public const string PostgresDeviceMonth = "INSERT INTO device_month_total (" + DeviceMonthColumns + ") SELECT * FROM unnest("

@@ -60,7 +60,7 @@ public sealed class DatabaseConnector : IAsyncDisposable
         }
         catch (IOException error)
         {
-            throw new InvalidOperationException($"Another report server already uses the SQLite file {_sqlitePath} "
+            throw new Hosting.StartRefusedException(Hosting.ExitCodes.DatabaseRefused, $"Another report server already uses the SQLite file {_sqlitePath} "
                 + $"(it holds {claim}). One server writes to a SQLite file; stop the other one, give this one its own "
                 + "ReportServer:DataDir, or run several instances on one PostgreSQL database (ReportServer:Postgres).", error);
         }

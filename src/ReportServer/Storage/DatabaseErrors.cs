@@ -8,7 +8,7 @@ namespace ReportServer.Storage;
 /// retry would only repeat.</summary>
 public static class DatabaseErrors
 {
-    private const int SqliteBusy = 5, SqliteLocked = 6, SqliteIoError = 10, SqliteFull = 13, SqliteCannotOpen = 14;
+    private const int SqliteConstraint = 19, SqliteBusy = 5, SqliteLocked = 6, SqliteIoError = 10, SqliteFull = 13, SqliteCannotOpen = 14;
 
     // 3D000: the database does not exist (dropped, or not made yet); 53xxx: out of disk, memory or connections.
     private static readonly string[] PostgresTransientStates = ["3D000", "53100", "53200", "53300", "57P01", "57P02", "57P03"];
@@ -21,6 +21,15 @@ public static class DatabaseErrors
         // Without a server answer the connection itself failed: refused, reset or timed out.
         NpgsqlException => true,
         _ => error.InnerException is not null && IsTransient(error.InnerException),
+    };
+
+    /// <summary>A total would pass the largest value it can hold: PostgreSQL's bigint out of range, or the
+    /// CHECK that keeps SQLite's totals whole numbers.</summary>
+    public static bool IsTotalOverflow(Exception error) => error switch
+    {
+        SqliteException sqlite => sqlite.SqliteErrorCode == SqliteConstraint && sqlite.Message.Contains("CHECK constraint failed", StringComparison.Ordinal),
+        PostgresException postgres => postgres.SqlState == "22003",
+        _ => error.InnerException is not null && IsTotalOverflow(error.InnerException),
     };
 
     public static bool IsDatabaseError(Exception error) =>

@@ -1,10 +1,6 @@
-using System.Buffers;
 using System.Data.Common;
-using System.Text;
-using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Npgsql;
-using ReportServer.Reports;
 
 namespace ReportServer.Storage;
 
@@ -22,19 +18,23 @@ public sealed class ReportBatchStore(DatabaseConnector connector) : IAsyncDispos
     private NpgsqlBatch? _postgres;
     private bool _postgresPrepared;
 
-    public async Task WriteAsync(IReadOnlyList<PendingReport> batch, CancellationToken cancel)
+    public bool IsPostgres => connector.IsPostgres;
+
+    public Task WriteAsync(IReadOnlyList<PendingReport> batch, CancellationToken cancel) =>
+        WriteAsync(BatchBuilder.Prepare(connector.IsPostgres, batch), cancel);
+
+    public async Task WriteAsync(PreparedBatch batch, CancellationToken cancel)
     {
         try
         {
             _connection ??= await connector.OpenAsync(cancel);
-            var totals = TotalsChanges.Of(batch);
             if (_connection is NpgsqlConnection postgres)
             {
-                await WritePostgresAsync(postgres, batch, totals, cancel);
+                await WritePostgresAsync(postgres, batch.PostgresValues!, cancel);
             }
             else
             {
-                await WriteSqliteAsync((SqliteConnection)_connection, batch, totals, cancel);
+                await WriteSqliteAsync((SqliteConnection)_connection, batch.SqliteRows!, cancel);
             }
         }
         catch
@@ -45,8 +45,7 @@ public sealed class ReportBatchStore(DatabaseConnector connector) : IAsyncDispos
         }
     }
 
-    private async Task WriteSqliteAsync(SqliteConnection connection, IReadOnlyList<PendingReport> batch, TotalsChanges totals,
-        CancellationToken cancel)
+    private async Task WriteSqliteAsync(SqliteConnection connection, string[] rows, CancellationToken cancel)
     {
         // IMMEDIATE: the write lock is taken at the start, not half way through.
         await using var transaction = connection.BeginTransaction(deferred: false);
@@ -60,15 +59,6 @@ public sealed class ReportBatchStore(DatabaseConnector connector) : IAsyncDispos
                 _sqlite.Add(command);
             }
         }
-        string[] rows =
-        [
-            Json(batch, (json, p) => WriteReport(json, p)),
-            Json(totals.DeviceDays, (json, t) => WriteTotal(json, t, withMonth: true, withDevice: true)),
-            Json(totals.DeviceMonths, (json, t) => WriteTotal(json, t, withMonth: false, withDevice: true)),
-            Json(totals.Days, (json, t) => WriteTotal(json, t, withMonth: false, withDevice: false)),
-            Json(totals.Apps, (json, a) => json.WriteStringValue(a)),
-            Json(totals.SubChannels, (json, s) => json.WriteStringValue(s)),
-        ];
         for (var i = 0; i < _sqlite.Count; i++)
         {
             _sqlite[i].Transaction = transaction;
@@ -80,8 +70,7 @@ public sealed class ReportBatchStore(DatabaseConnector connector) : IAsyncDispos
 
     // One round trip: the statements of a batch without an explicit transaction run in one implicit
     // transaction, committed (durably) at its end or not at all.
-    private async Task WritePostgresAsync(NpgsqlConnection connection, IReadOnlyList<PendingReport> batch, TotalsChanges totals,
-        CancellationToken cancel)
+    private async Task WritePostgresAsync(NpgsqlConnection connection, (string Name, object Value)[][] values, CancellationToken cancel)
     {
         if (_postgres is null)
         {
@@ -92,32 +81,10 @@ public sealed class ReportBatchStore(DatabaseConnector connector) : IAsyncDispos
                 _postgres.BatchCommands.Add(new NpgsqlBatchCommand(sql));
             }
         }
-        var c = _postgres.BatchCommands;
-        Set(c[0], ("received", batch.Select(p => p.ReceivedMs).ToArray()), ("day", batch.Select(p => p.Local.Day).ToArray()),
-            ("month", batch.Select(p => p.Local.Month).ToArray()), ("cents", batch.Select(p => p.EcpmCents).ToArray()),
-            ("status", Texts(batch, r => r.Status)), ("device", Texts(batch, r => r.DeviceId)), ("adId", Texts(batch, r => r.AdId)),
-            ("userId", Texts(batch, r => r.UserId)), ("channel", Texts(batch, r => r.Channel)),
-            ("sonChannel", Texts(batch, r => r.SonChannel)), ("appName", Texts(batch, r => r.AppName)),
-            ("appPlatform", Texts(batch, r => r.AppPlatform)), ("adType", Texts(batch, r => r.AdType)),
-            ("phoneBrand", Texts(batch, r => r.PhoneBrand)), ("phoneType", Texts(batch, r => r.PhoneType)),
-            ("ip", Texts(batch, r => r.Ip)), ("startTime", Texts(batch, r => r.StartTime)));
-        var dd = totals.DeviceDays;
-        Set(c[1], ("day", dd.Select(t => t.Period).ToArray()), ("device", dd.Select(t => t.Device).ToArray()),
-            ("app", dd.Select(t => t.App).ToArray()), ("sub", dd.Select(t => t.Sub).ToArray()),
-            ("month", dd.Select(t => t.Month).ToArray()), ("adverts", dd.Select(t => t.Adverts).ToArray()),
-            ("cents", dd.Select(t => t.Cents).ToArray()), ("last", dd.Select(t => t.LastMs).ToArray()),
-            ("phone", dd.Select(t => t.PhoneType).ToArray()));
-        var dm = totals.DeviceMonths;
-        Set(c[2], ("month", dm.Select(t => t.Period).ToArray()), ("device", dm.Select(t => t.Device).ToArray()),
-            ("app", dm.Select(t => t.App).ToArray()), ("sub", dm.Select(t => t.Sub).ToArray()),
-            ("adverts", dm.Select(t => t.Adverts).ToArray()), ("cents", dm.Select(t => t.Cents).ToArray()),
-            ("last", dm.Select(t => t.LastMs).ToArray()), ("phone", dm.Select(t => t.PhoneType).ToArray()));
-        var d = totals.Days;
-        Set(c[3], ("day", d.Select(t => t.Period).ToArray()), ("app", d.Select(t => t.App).ToArray()),
-            ("sub", d.Select(t => t.Sub).ToArray()), ("adverts", d.Select(t => t.Adverts).ToArray()),
-            ("cents", d.Select(t => t.Cents).ToArray()));
-        Set(c[4], ("apps", totals.Apps.ToArray()));
-        Set(c[5], ("subs", totals.SubChannels.ToArray()));
+        for (var i = 0; i < values.Length; i++)
+        {
+            Set(_postgres.BatchCommands[i], values[i]);
+        }
         if (!_postgresPrepared)
         {
             await _postgres.PrepareAsync(cancel);
@@ -126,7 +93,7 @@ public sealed class ReportBatchStore(DatabaseConnector connector) : IAsyncDispos
         await _postgres.ExecuteNonQueryAsync(cancel);
     }
 
-    private static void Set(NpgsqlBatchCommand command, params (string Name, object Value)[] values)
+    private static void Set(NpgsqlBatchCommand command, (string Name, object Value)[] values)
     {
         if (command.Parameters.Count == 0)
         {
@@ -140,65 +107,6 @@ public sealed class ReportBatchStore(DatabaseConnector connector) : IAsyncDispos
         {
             command.Parameters[i].Value = values[i].Value;
         }
-    }
-
-    private static string[] Texts(IReadOnlyList<PendingReport> batch, Func<AdData, string> field) =>
-        [.. batch.Select(p => field(p.Report))];
-
-    private static string Json<T>(IEnumerable<T> items, Action<Utf8JsonWriter, T> write)
-    {
-        var buffer = new ArrayBufferWriter<byte>(4096);
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartArray();
-            foreach (var item in items)
-            {
-                write(json, item);
-            }
-            json.WriteEndArray();
-        }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
-    }
-
-    private static void WriteReport(Utf8JsonWriter json, PendingReport pending)
-    {
-        var r = pending.Report;
-        json.WriteStartArray();
-        json.WriteNumberValue(pending.ReceivedMs);
-        json.WriteNumberValue(pending.Local.Day);
-        json.WriteNumberValue(pending.Local.Month);
-        json.WriteNumberValue(pending.EcpmCents);
-        foreach (var text in (ReadOnlySpan<string>)[r.Status, r.DeviceId, r.AdId, r.UserId, r.Channel, r.SonChannel, r.AppName,
-            r.AppPlatform, r.AdType, r.PhoneBrand, r.PhoneType, r.Ip, r.StartTime])
-        {
-            json.WriteStringValue(text);
-        }
-        json.WriteEndArray();
-    }
-
-    // Columns in the order of BatchSql's lists: period, [device,] app, sub, [month,] adverts, cents, [last, phone].
-    private static void WriteTotal(Utf8JsonWriter json, TotalRow t, bool withMonth, bool withDevice)
-    {
-        json.WriteStartArray();
-        json.WriteNumberValue(t.Period);
-        if (withDevice)
-        {
-            json.WriteStringValue(t.Device);
-        }
-        json.WriteStringValue(t.App);
-        json.WriteStringValue(t.Sub);
-        if (withMonth)
-        {
-            json.WriteNumberValue(t.Month);
-        }
-        json.WriteNumberValue(t.Adverts);
-        json.WriteNumberValue(t.Cents);
-        if (withDevice)
-        {
-            json.WriteNumberValue(t.LastMs);
-            json.WriteStringValue(t.PhoneType);
-        }
-        json.WriteEndArray();
     }
 
     public async ValueTask DisposeAsync()

@@ -7,8 +7,8 @@ namespace ReportServer.Storage;
 /// databases. Every read touches a bounded number of rows, however many reports are stored.</summary>
 public sealed class ReportStore(DatabaseConnector connector)
 {
-    private const string DeviceMonth =
-        "SELECT COALESCE(SUM(adverts), 0), COALESCE(SUM(ecpm_cents), 0) FROM device_month_total WHERE device_id = @device AND local_month = @month";
+    private const string DeviceMonth = "SELECT COALESCE(SUM(adverts), 0), " + SqlCommands.ExactCentsSum
+        + " FROM device_month_total WHERE device_id = @device AND local_month = @month";
 
     private const string DeviceDay =
         "SELECT COALESCE(SUM(adverts), 0) FROM device_day_total WHERE local_day = @day AND device_id = @device";
@@ -22,13 +22,14 @@ public sealed class ReportStore(DatabaseConnector connector)
     public async Task<ResultData> TallyAsync(string deviceId, LocalCalendar today, CancellationToken cancel)
     {
         await using var connection = await connector.OpenAsync(cancel);
-        long month, cents;
+        long month;
+        decimal cents;
         await using (var command = SqlCommands.Create(connection, DeviceMonth, ("@device", deviceId), ("@month", today.Month)))
         await using (var reader = await command.ExecuteReaderAsync(cancel))
         {
             await reader.ReadAsync(cancel);
             month = SqlCommands.Long(reader, 0);
-            cents = SqlCommands.Long(reader, 1);
+            cents = SqlCommands.Cents(reader, 1);
         }
         long day;
         await using (var command = SqlCommands.Create(connection, DeviceDay, ("@device", deviceId), ("@day", today.Day)))

@@ -31,7 +31,7 @@ public static class SchemaMigrator
         var found = await ReadVersionAsync(connection, transaction, connector.IsPostgres, cancel);
         if (found > Schema.Current)
         {
-            throw new InvalidOperationException($"The {connector.Description} has schema version {found}, made by a newer "
+            throw new Hosting.StartRefusedException(Hosting.ExitCodes.DatabaseRefused, $"The {connector.Description} has schema version {found}, made by a newer "
                 + $"report server; this one knows versions up to {Schema.Current}. Start the newer server, or point this "
                 + "one at another database.");
         }

@@ -3,8 +3,17 @@ namespace ReportServer.Storage;
 /// <summary>The storage side's log lines.</summary>
 internal static partial class StorageLog
 {
-    [LoggerMessage(Level = LogLevel.Warning, Message = "A batch of {Count} reports failed ({Error}); writing each on its own")]
-    public static partial void BatchFaultRetriedAlone(ILogger log, int count, string error);
+    [LoggerMessage(Level = LogLevel.Warning, Message = "A batch of {Count} reports failed ({Error}); writing it again in halves "
+        + "({Skipped} more such lines left out before this one)")]
+    public static partial void BatchFaultSplit(ILogger log, int count, string error, int skipped);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Method} {Path}: refused with 409, a total would pass its largest value "
+        + "({Skipped} more such refusals left out before this one)")]
+    public static partial void TotalOverflow(ILogger log, string method, string? path, int skipped);
+
+    // For measuring the writer (ReportServer.Storage.ReportWriter at Debug): a line per batch.
+    [LoggerMessage(Level = LogLevel.Debug, Message = "Wrote a batch of {Count} reports in {Milliseconds:0.000} ms")]
+    public static partial void BatchWritten(ILogger log, int count, double milliseconds);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path}: the database failed: {Error}")]
     public static partial void FirstFailure(ILogger log, string method, string? path, string error);

@@ -31,28 +31,41 @@ public sealed class TotalsChanges
 
     public static TotalsChanges Of(IEnumerable<PendingReport> batch)
     {
-        var deviceDays = new Dictionary<(int, string, string, string), TotalRow>();
-        var deviceMonths = new Dictionary<(int, string, string, string), TotalRow>();
-        var days = new Dictionary<(int, string, string, string), TotalRow>();
-        var apps = new HashSet<string>(Ordinal);
-        var subs = new HashSet<string>(Ordinal);
+        var builder = new Builder();
         foreach (var pending in batch)
         {
+            builder.Add(pending);
+        }
+        return builder.Build();
+    }
+
+    /// <summary>Folds reports in one at a time, as they arrive, so the sums are ready when the batch is.</summary>
+    public sealed class Builder
+    {
+        private readonly Dictionary<(int, string, string, string), TotalRow> _deviceDays = [];
+        private readonly Dictionary<(int, string, string, string), TotalRow> _deviceMonths = [];
+        private readonly Dictionary<(int, string, string, string), TotalRow> _days = [];
+        private readonly HashSet<string> _apps = new(Ordinal);
+        private readonly HashSet<string> _subs = new(Ordinal);
+
+        public void Add(PendingReport pending)
+        {
             var r = pending.Report;
-            Add(deviceDays, pending, pending.Local.Day, r.DeviceId);
-            Add(deviceMonths, pending, pending.Local.Month, r.DeviceId);
-            Add(days, pending, pending.Local.Day, "");
+            TotalsChanges.Add(_deviceDays, pending, pending.Local.Day, r.DeviceId);
+            TotalsChanges.Add(_deviceMonths, pending, pending.Local.Month, r.DeviceId);
+            TotalsChanges.Add(_days, pending, pending.Local.Day, "");
             if (r.AppName.Length > 0)
             {
-                apps.Add(r.AppName);
+                _apps.Add(r.AppName);
             }
             if (r.SonChannel.Length > 0)
             {
-                subs.Add(r.SonChannel);
+                _subs.Add(r.SonChannel);
             }
         }
-        return new TotalsChanges(Sorted(deviceDays), Sorted(deviceMonths), Sorted(days),
-            [.. apps.Order(Ordinal)], [.. subs.Order(Ordinal)]);
+
+        public TotalsChanges Build() => new(Sorted(_deviceDays), Sorted(_deviceMonths), Sorted(_days),
+            [.. _apps.Order(Ordinal)], [.. _subs.Order(Ordinal)]);
     }
 
     private static void Add(Dictionary<(int, string, string, string), TotalRow> sums, PendingReport pending, int period, string device)
@@ -70,7 +83,8 @@ public sealed class TotalsChanges
         sums[key] = sum with
         {
             Adverts = sum.Adverts + 1,
-            Cents = sum.Cents + pending.EcpmCents,
+            // Each report's eCPM is bounded, so a batch's sum cannot overflow; checked all the same.
+            Cents = checked(sum.Cents + pending.EcpmCents),
             LastMs = later ? pending.ReceivedMs : sum.LastMs,
             PhoneType = later ? r.PhoneType : sum.PhoneType,
         };
