@@ -10,6 +10,10 @@ OLD=${1:-7e6e783}
 REPORTS=${REPORTS:-20000}
 DEVICES=${DEVICES:-500}
 CONCURRENCY=${CONCURRENCY:-32}
+if ! git cat-file -e "$OLD^{commit}" 2>/dev/null; then
+  echo "rolling upgrade: skipped, $OLD is not in this clone's history (a shallow clone)"
+  exit 0
+fi
 
 dotnet build -c Release src/ReportServer -nologo -v q >/dev/null
 dotnet build -c Release tools/ReportLoad -nologo -v q >/dev/null
