@@ -40,9 +40,11 @@ CS="Host=$PGHOST;Port=$PGPORT;Username=$PGUSER;Password=$PGPASSWORD;Database=$DB
 upstreams=()
 for n in 1 2; do
   port=$(free_port)
-  # nginx on loopback is the one proxy whose forwarded client address the instances believe.
+  # nginx on loopback is the one proxy whose forwarded client address the instances believe; the request
+  # log is on, since the 2xx answers per instance are counted from it.
   "$SERVER" --urls "http://127.0.0.1:$port" --ReportServer:AccessToken="$TOKEN" --ReportServer:Postgres="$CS" \
-    --ReportServer:TrustedProxies:0=127.0.0.1 >"$WORK/server-$n.log" 2>&1 &
+    --ReportServer:TrustedProxies:0=127.0.0.1 --Logging:LogLevel:ReportServer.Hosting.RequestLogging=Debug \
+    >"$WORK/server-$n.log" 2>&1 &
   PIDS+=($!)
   upstreams+=("127.0.0.1:$port")
 done
