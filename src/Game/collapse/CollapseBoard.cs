@@ -53,8 +53,7 @@ public abstract partial class CollapseBoard : Component
 
     protected override void OnFrame()
     {
-        // A stuck board takes no taps: a press there is on the notice and its fresh deal.
-        if (World.Input.PrimaryPressedThisFrame && !isMoving && TakesPress)
+        if (World.Input.PrimaryPressedThisFrame && !isMoving)
         {
             HandleClick();
         }

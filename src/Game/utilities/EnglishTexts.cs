@@ -10,7 +10,7 @@ public static class EnglishTexts
         [TextKey.GradePrefix] = "Grade: ",
         [TextKey.TapHint] = "Tap two or more touching blocks of one colour",
         [TextKey.StuckMessage] = "No blocks left to clear",
-        [TextKey.DealAgain] = "Deal again",
+        [TextKey.StuckUseAdvert] = "No blocks left to clear\nUse “Advert: skip” to go on",
         [TextKey.LevelComplete] = "Level {0} complete!",
         [TextKey.MatchThreeGame] = "Match three",
         [TextKey.PlainBoard] = "Classic board",

@@ -9,7 +9,7 @@ public enum TextKey
     GradePrefix,
     TapHint,
     StuckMessage,
-    DealAgain,
+    StuckUseAdvert,
     LevelComplete,
     MatchThreeGame,
     PlainBoard,

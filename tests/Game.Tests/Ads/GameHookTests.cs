@@ -44,6 +44,25 @@ public sealed class GameHookTests
     }
 
     [Fact]
+    public void AStuckHomeBoardIsLeftThroughTheAdvertControl()
+    {
+        using var shell = new ShellHost(ShellHost.Release).Ready();
+        var board = shell.Host.Find<global::Collapse.Controller>()!;
+        var level = board.level;
+        board.DealLayout("ABAB", "BABA", "ABAB", "BABA");
+        shell.Host.Step();
+        Assert.True(board.IsStuck);
+
+        shell.Host.Click(shell.World.FindObject("AdSkipButton")!.GetComponent<Button>()!);
+        shell.Provider.Close(true);
+        shell.Host.Step();
+
+        Assert.Equal(level + 1, board.level);
+        Assert.False(board.IsStuck);
+        Assert.Equal(board.rows * board.cols, board.Owner.Children.Count);
+    }
+
+    [Fact]
     public void WithNoAdvertReadyALoadIsAskedForAndTheLevelStays()
     {
         using var shell = new ShellHost(ShellHost.Release).Ready();
