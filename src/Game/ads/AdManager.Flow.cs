@@ -70,9 +70,7 @@ public sealed partial class AdManager
     {
         if (SaveTime.LoadTime() > 0)
         {
-            // The countdown rewrites the status line within the second, so the message also goes up as a toast.
             SetStatus(TextKey.TooSoon);
-            AndroidToast.ShowToast(ShellTexts.TooSoon);
             return;
         }
 
@@ -155,7 +153,6 @@ public sealed partial class AdManager
         }
 
         Log.Info("没准备好");
-        AndroidToast.ShowToast(ShellTexts.AdvertLoading);
         manager.Provider.LoadRewardAd();
     }
 

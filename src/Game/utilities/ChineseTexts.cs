@@ -52,7 +52,6 @@ public static class ChineseTexts
         [TextKey.TooSoon] = "看太快了，等会再看吧",
         [TextKey.AdOnItsWay] = "请稍等，广告还在路上",
         [TextKey.AdLoading] = "正在加载广告",
-        [TextKey.AdvertLoadingWait] = "广告加载中，请稍后",
         [TextKey.ReportFailed] = "上报失败",
         [TextKey.EarningsToast] = "预计本次获得 {0}米",
 

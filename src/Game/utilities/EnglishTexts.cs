@@ -52,7 +52,6 @@ public static class EnglishTexts
         [TextKey.TooSoon] = "Too soon: wait a moment",
         [TextKey.AdOnItsWay] = "Please wait, the advert is on its way",
         [TextKey.AdLoading] = "Loading an advert",
-        [TextKey.AdvertLoadingWait] = "The advert is loading",
         [TextKey.ReportFailed] = "Report failed",
         [TextKey.EarningsToast] = "Estimated earnings: {0}",
 

@@ -53,7 +53,6 @@ public enum TextKey
     TooSoon,
     AdOnItsWay,
     AdLoading,
-    AdvertLoadingWait,
     ReportFailed,
     EarningsToast,
 
