@@ -26,7 +26,6 @@ public static class ChineseTexts
         [TextKey.PausedHint] = "按 P、空格或回车继续",
         [TextKey.Resume] = "继续游戏",
         [TextKey.GameDataProblem] = "游戏数据有误：\n",
-        [TextKey.Shuffle] = "没有可走的了，重新洗牌",
         [TextKey.HighScore] = "High Score: {0}",
         [TextKey.GameOver] = "Game Over",
         [TextKey.Combo1] = "不错！",

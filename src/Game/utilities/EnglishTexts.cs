@@ -26,7 +26,6 @@ public static class EnglishTexts
         [TextKey.PausedHint] = "Press P, Space or Enter to go on",
         [TextKey.Resume] = "Resume",
         [TextKey.GameDataProblem] = "The game data is wrong:\n",
-        [TextKey.Shuffle] = "No moves left: shuffling",
         [TextKey.HighScore] = "High Score: {0}",
         [TextKey.GameOver] = "Game Over",
         [TextKey.Combo1] = "Nice!",

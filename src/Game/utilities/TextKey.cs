@@ -26,7 +26,6 @@ public enum TextKey
     PausedHint,
     Resume,
     GameDataProblem,
-    Shuffle,
     HighScore,
     GameOver,
     Combo1,
