@@ -179,14 +179,9 @@ public sealed partial class AdManager
             Log.Info("CommitAdIndex " + adid + " = " + provider.RewardedAdid);
         }
 
+        // An entry of another length is refused without a word; the panel stays as it is.
         if (adid.Length != provider.RewardedAdid.Length)
         {
-            // A refused entry would stay in the field as if it were in use: the id in use goes back there.
-            if (VipPanel.instance?.adInput is { } field)
-            {
-                field.Text = provider.RewardedAdid;
-            }
-
             return;
         }
 
