@@ -175,23 +175,6 @@ public sealed class GameHookTests
     }
 
     [Fact]
-    public void TheMatchThreeClockStandsStillUnderTheOpenPanelAndRunsOnOnceItCloses()
-    {
-        using var shell = new ShellHost(ShellHost.Operator, scene: GameScene.Name).Ready();
-        shell.Host.Find<GameController>()!.StartGame();
-        shell.Pass(1);
-        Assert.True(shell.Panel.Owner.ActiveSelf);
-        var left = GameController.timeLeft;
-
-        shell.Pass(11);
-        Assert.Equal(left, GameController.timeLeft);
-        shell.Host.Tap(GameKey.Escape);
-        shell.Pass(2);
-
-        Assert.InRange(GameController.timeLeft, left - 2.1f, left - 1.9f);
-    }
-
-    [Fact]
     public void TheMainScreenGemLoopBringsThePanelUpInOperatorMode()
     {
         using var shell = new ShellHost(ShellHost.Studio, scene: GameScene.Name).Ready();

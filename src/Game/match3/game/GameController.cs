@@ -84,12 +84,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
             return;
         }
 
-        // The clock stands still while a panel covers the game, as it does under an advert; the panel's
-        // own countdowns run on game time too, so only this game's clock is held, not the world's.
-        if (!World.Ui.PanelOpenAbove(0))
-        {
-            timeLeft = timeLeft - Clock.DeltaTime;
-        }
+        timeLeft = timeLeft - Clock.DeltaTime;
 
         if (score >= currentGoalScore)
         {
