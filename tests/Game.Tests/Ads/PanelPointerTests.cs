@@ -201,6 +201,23 @@ public sealed class PanelPointerTests
     }
 
     [Fact]
+    public void UnderTheOpenPanelTheMenuGemStillVanishesWhenTheGameScreenComes()
+    {
+        using var shell = new ShellHost(ShellHost.Operator, scene: GameScene.Name).Ready();
+        shell.Pass(2);
+        Assert.True(shell.Panel.Owner.ActiveSelf);
+        var gem = shell.Host.Find<GameController>()!.gemMenu!.GetComponentInChildren<BaseGem>()!;
+
+        UIController.ShowGameScreen();
+        shell.Pass(0.6f);
+
+        // Left standing, the menu's gem would show over the board beside the card.
+        Assert.True(gem.animator!.IsInState("matched"));
+        var pose = gem.Owner.Pose;
+        Assert.True(pose.Scale.X < 0.05f || pose.Tint.A < 0.05f, $"the menu's gem still shows: {pose.Scale}, alpha {pose.Tint.A}");
+    }
+
+    [Fact]
     public void UnderAnOpenPanelNoKeyPausesTheGameOrResumesAPausedOne()
     {
         using var shell = new ShellHost(ShellHost.Operator, scene: GameScene.Name).Ready();

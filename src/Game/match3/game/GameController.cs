@@ -72,13 +72,6 @@ public sealed partial class GameController : SingletonComponent<GameController>
             FitToWindow();
         }
 
-        // The menu's gem bounces behind an open panel's card, where nobody sees it: it waits there, so a
-        // screen under the panel is not drawn anew each frame.
-        if (gem?.animator is { } bounce)
-        {
-            bounce.Enabled = !World.Ui.PanelOpenAbove(0);
-        }
-
         if (state != GameState.Playing)
         {
             return;
