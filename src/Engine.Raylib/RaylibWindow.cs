@@ -26,7 +26,6 @@ public sealed class RaylibWindow : IPlatformWindow
     private readonly bool _alwaysRedraw;
     private RenderFrame? _lastFrame;
     private bool _disposed;
-    private volatile bool _closeAsked;
     private bool _inputSeen = true;
     private System.Numerics.Vector2 _lastPointer;
     private bool _lastInWindow = true;
@@ -99,10 +98,7 @@ public sealed class RaylibWindow : IPlatformWindow
 
     public int Height => Rl.GetScreenHeight();
 
-    public bool CloseRequested => _closeAsked || Rl.WindowShouldClose();
-
-    /// <summary>Ends the frame loop at the next frame, as the window's close button does. Any thread.</summary>
-    public void RequestClose() => _closeAsked = true;
+    public bool CloseRequested => Rl.WindowShouldClose();
 
     public IAudioOutput Audio => _audio;
 
