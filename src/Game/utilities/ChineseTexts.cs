@@ -10,7 +10,7 @@ public static class ChineseTexts
         [TextKey.GradePrefix] = "等级：",
         [TextKey.TapHint] = "点击两个以上相连的同色方块",
         [TextKey.StuckMessage] = "没有可消除的方块了",
-        [TextKey.StuckUseAdvert] = "没有可消除的方块了\n点“看广告跳关”进入下一关",
+        [TextKey.StuckUseAdvert] = "没有可消除的方块了\n请点“看广告跳关”",
         [TextKey.LevelComplete] = "第 {0} 关完成！",
         [TextKey.MatchThreeGame] = "三消游戏",
         [TextKey.PlainBoard] = "经典棋盘",

@@ -80,7 +80,7 @@ public sealed class KeyboardAndStuckTests
     }
 
     [Theory]
-    [InlineData(HomeScene.Name, "没有可消除的方块了\n点“看广告跳关”进入下一关")]
+    [InlineData(HomeScene.Name, "没有可消除的方块了\n请点“看广告跳关”")]
     [InlineData(KestScene.Name, "没有可消除的方块了")]
     public void AStuckBoardOnlySaysSoAndNothingOnItDealsANewBoard(string scene, string notice)
     {
