@@ -105,8 +105,8 @@ public sealed class RaylibWindow : IPlatformWindow
 
     public bool CloseRequested => _closeAsked || Rl.WindowShouldClose();
 
-    /// <summary>Ends the frame loop at the next frame, as the window's close button does. Any thread.</summary>
-    public void RequestClose() => _closeAsked = true;
+    /// <summary>Ends the frame loop at the next frame, as the window's close button does (Cmd+Q on a Mac).</summary>
+    private void RequestClose() => _closeAsked = true;
 
     /// <summary>Restores the window if minimised, raises it and gives it the focus at the next frame. Any thread.</summary>
     public void BringForward() => _forwardAsked = true;

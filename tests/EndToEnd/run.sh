@@ -128,7 +128,7 @@ PY
 }
 
 # Instant clicks (press and release within one frame, as a touchpad's tap) in operator mode: clicks on the
-# open panel change nothing below it, every control answers, and the match-three clock holds under the panel.
+# open panel change nothing below it, every control answers, and the match-three clock runs on under the panel.
 quick() { xdotool mousemove --window "$WID" "$1" "$2"; sleep 0.15; xdotool click 1; }
 same() { [ "$(compare -metric AE "$OUT/$1.png" "$OUT/$2.png" null: 2>&1 || :)" = 0 ]; }
 clicks() {

@@ -38,9 +38,6 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public bool IsReady { get; }
 
-    /// <summary>Voices now playing on the device.</summary>
-    public int PlayingVoices => _voices.Count;
-
     public int Play(AudioClip clip, float volume, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);

@@ -10,9 +10,6 @@ internal static class Sfnt
 
     public static bool IsFaceVersion(uint version) => version is TrueTypeVersion or CffTag or AppleTrueTypeTag;
 
-    /// <summary>True for CFF-flavoured OpenType (raylib wants the ".otf" type for those).</summary>
-    public static bool IsCff(ReadOnlySpan<byte> face) => BigEndian.U32(face, 0) == CffTag;
-
     public static uint Tag(string tag) => ((uint)tag[0] << 24) | ((uint)tag[1] << 16) | ((uint)tag[2] << 8) | tag[3];
 
     /// <summary>Finds a table of a standalone face; false when the face has none.</summary>

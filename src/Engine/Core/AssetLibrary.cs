@@ -2,7 +2,7 @@ namespace Engine;
 
 /// <summary>
 /// Loaded assets and templates by resource path. Assets are found by type in load order;
-/// templates by path, the way a scene loads a prefab by name.
+/// templates by path, the way a scene loads a template by its name.
 /// </summary>
 public sealed class AssetLibrary
 {

@@ -21,8 +21,6 @@ internal sealed class Lifecycle
 
     public Lifecycle(World world) => _world = world;
 
-    public int FrameHookCount => _frameHooks.Count;
-
     /// <summary>Holds creation hooks back until the outermost batch ends, so builders can set fields first.</summary>
     public void BeginBatch() => _batchDepth++;
 

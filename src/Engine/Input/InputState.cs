@@ -32,10 +32,24 @@ public sealed class InputState
     public int TouchCount => GameSeesPointer ? _touches.Count : 0;
 
     /// <summary>
-    /// Set by the UI each frame: the pointer belongs to it (a press began on a control or a drawn
-    /// panel, or a panel is open over the games), so game code sees no press, release or touch.
+    /// Set by the UI each frame: the pointer belongs to it (a press began on a control or a drawn panel
+    /// of a canvas over the screens, such as an open panel's card), so game code sees no press, release
+    /// or touch. A press beside an open panel's card is the game's.
     /// </summary>
     public bool PointerTakenByUi { get; internal set; }
+
+    /// <summary>
+    /// Set by the UI each frame: the keys belong to it (a field is being edited, or a panel that takes
+    /// Escape is open over the screens), so the screens below see no game key in
+    /// <see cref="Pressed"/> or <see cref="WasPressed"/>. The UI routes its own keys from
+    /// <see cref="PressedForUi"/>.
+    /// </summary>
+    public bool KeysTakenByUi { get; internal set; }
+
+    // One empty list for every frame without keys: a new one per read would allocate each frame.
+    private static readonly GameKey[] NoKeys = [];
+
+    private bool ScreensSeeKeys => !HeldByOverlay && !KeysTakenByUi;
 
     private bool GameSeesPointer => !HeldByOverlay && !PointerTakenByUi;
 
@@ -55,8 +69,14 @@ public sealed class InputState
 
     public IReadOnlyList<EditKey> Keys => _keys;
 
-    /// <summary>Game keys pressed this frame (with key repeat), in order; none while an overlay holds the input.</summary>
-    public IReadOnlyList<GameKey> Pressed => HeldByOverlay ? [] : _pressed;
+    /// <summary>Game keys pressed this frame (with key repeat), in order, for the screens: none while an overlay holds the input or the UI takes the keys.</summary>
+    public IReadOnlyList<GameKey> Pressed => ScreensSeeKeys ? _pressed : NoKeys;
+
+    /// <summary>
+    /// The same keys for the UI layer itself (Escape to a back handler, an open panel's own keys, the
+    /// app-wide controls over every screen): none only while an overlay holds the input.
+    /// </summary>
+    public IReadOnlyList<GameKey> PressedForUi => HeldByOverlay ? NoKeys : _pressed;
 
     public bool AltHeld { get; private set; }
 
@@ -70,7 +90,9 @@ public sealed class InputState
     /// <summary>The pointer is somewhere else than in the frame before.</summary>
     public bool PointerMoved { get; private set; }
 
-    public bool WasPressed(GameKey key) => !HeldByOverlay && _pressed.Contains(key);
+    public bool WasPressed(GameKey key) => ScreensSeeKeys && _pressed.Contains(key);
+
+    public bool WasPressedForUi(GameKey key) => !HeldByOverlay && _pressed.Contains(key);
 
     public Touch GetTouch(int index) => _touches[index];
 

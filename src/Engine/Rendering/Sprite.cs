@@ -30,8 +30,5 @@ public sealed class Sprite
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Source.Width / PixelsPerUnit, Source.Height / PixelsPerUnit);
 
-    /// <summary>Half the size: the bounds' extents about the centre pivot.</summary>
-    public Vector2 Extents => Size / 2f;
-
     public override string ToString() => Name;
 }

@@ -25,7 +25,23 @@ public sealed class FrameClock
     /// <summary>How fast game time runs against real time (1 = normal).</summary>
     public float TimeScale { get; set; } = 1f;
 
-    public bool IsPaused { get; set; }
+    /// <summary>True while any pauser holds game time (see <see cref="Hold"/>).</summary>
+    public bool IsPaused => _holds > 0;
+
+    private int _holds;
+
+    /// <summary>
+    /// Stops game time until the returned hold is released. Each pauser (the pause, an advert over the
+    /// game) takes its own hold and releases only that one, so one that ends never restarts a clock
+    /// another still holds.
+    /// </summary>
+    public ClockHold Hold()
+    {
+        _holds++;
+        return new ClockHold(this);
+    }
+
+    internal void Release() => _holds = Math.Max(0, _holds - 1);
 
     /// <summary>Frames stepped so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }

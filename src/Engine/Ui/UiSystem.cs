@@ -53,9 +53,6 @@ public sealed class UiSystem
 
     public TextField? Focused { get; private set; }
 
-    /// <summary>True when the pointer is over a control that takes it.</summary>
-    public bool PointerOverControl => TargetAt(_world.Input.PointerPosition) is Button or TextField;
-
     /// <summary>
     /// True when, in the last layout, the screen rectangle shares area with a control, or with a drawn panel
     /// of an overlay (an open panel), on a canvas other than <paramref name="except"/>: a place for a
@@ -132,19 +129,20 @@ public sealed class UiSystem
     internal void HandleInput()
     {
         var input = _world.Input;
+        var keysWereTaken = Focused is not null || PanelOpenAbove(0);
+
         // Escape goes to the newest back handler, never past an overlay that holds the input.
-        if (Focused is null && !input.HeldByOverlay && input.WasPressed(GameKey.Escape) && CurrentBack is { } back)
+        if (Focused is null && input.WasPressedForUi(GameKey.Escape) && CurrentBack is { } back)
         {
             Invoke(back.Invoked);
         }
 
         // The UI reads the raw pointer: an overlay that holds the games' input still has its own controls.
-        var panelOpen = PanelOpenAbove(0);
         if (input.RawPressed)
         {
             var hit = HitAt(input.PointerPosition);
             var target = hit.Target;
-            _pressOnUi = IsOverlay(hit) || panelOpen;
+            _pressOnUi = IsOverlay(hit);
             Focus(target as TextField);
             if (target is Button b)
             {
@@ -171,12 +169,17 @@ public sealed class UiSystem
         }
 
         // A drag begun on a board stays with it across the UI; otherwise an overlay under the pointer has it.
+        // An open panel takes only what lies on it: a press beside its card reaches the board below.
         var pressLive = input.RawHeld || input.RawPressed || input.RawReleased;
-        input.PointerTakenByUi = panelOpen || (pressLive ? _pressOnUi : IsOverlay(HitAt(input.PointerPosition)));
+        input.PointerTakenByUi = pressLive ? _pressOnUi : IsOverlay(HitAt(input.PointerPosition));
         if (!input.RawHeld)
         {
             _pressOnUi = false;
         }
+
+        // The keys are the UI's while a field is edited or a panel is open over the screens, also in the
+        // frame that ends the edit or closes the panel: the key that did so does nothing below.
+        input.KeysTakenByUi = keysWereTaken || Focused is not null || PanelOpenAbove(0);
     }
 
     internal void Fill(RenderFrame? frame)

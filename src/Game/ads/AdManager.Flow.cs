@@ -70,9 +70,7 @@ public sealed partial class AdManager
     {
         if (SaveTime.LoadTime() > 0)
         {
-            // The countdown rewrites the status line within the second, so the message also goes up as a toast.
             SetStatus(TextKey.TooSoon);
-            AndroidToast.ShowToast(ShellTexts.TooSoon);
             return;
         }
 
@@ -155,7 +153,6 @@ public sealed partial class AdManager
         }
 
         Log.Info("没准备好");
-        AndroidToast.ShowToast(ShellTexts.AdvertLoading);
         manager.Provider.LoadRewardAd();
     }
 
@@ -182,14 +179,9 @@ public sealed partial class AdManager
             Log.Info("CommitAdIndex " + adid + " = " + provider.RewardedAdid);
         }
 
+        // An entry of another length is refused without a word; the panel stays as it is.
         if (adid.Length != provider.RewardedAdid.Length)
         {
-            // A refused entry would stay in the field as if it were in use: the id in use goes back there.
-            if (VipPanel.instance?.adInput is { } field)
-            {
-                field.Text = provider.RewardedAdid;
-            }
-
             return;
         }
 

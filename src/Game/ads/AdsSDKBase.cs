@@ -63,6 +63,9 @@ public class AdsSDKBase : Component
 
     public virtual void Rewarded() => isRewarded = true;
 
+    // Contract only, from here to the end: full-screen, interstitial, banner, splash and native adverts are
+    // part of what a provider offers, but no flow of the app shows one (the banner is only asked for at start).
+
     public virtual bool IsFullScreenAdReady() => false;
 
     public virtual void LoadFullScreenAd()

@@ -25,7 +25,8 @@ public sealed class DesktopAdProvider : AdsSDKBase
     private bool loading;
     private bool loaded;
     private bool showing;
-    private bool pausedBefore;
+    // The advert's own hold on game time; a pause that began under it keeps its own.
+    private ClockHold? clockHold;
     private float remaining;
     private int shownSeconds = -1;
 
@@ -135,8 +136,8 @@ public sealed class DesktopAdProvider : AdsSDKBase
         actionCallback = callBack;
         remaining = settings.ShowSeconds;
         shownSeconds = -1;
-        pausedBefore = Clock.IsPaused;
-        Clock.IsPaused = true;
+        clockHold?.Release();
+        clockHold = Clock.Hold();
         World.Input.HeldByOverlay = true;
         World.Ui.Focus(null);
         overlay?.Owner.SetActive(true);
@@ -148,7 +149,8 @@ public sealed class DesktopAdProvider : AdsSDKBase
         showing = false;
         overlay?.Owner.SetActive(false);
         World.Input.HeldByOverlay = false;
-        Clock.IsPaused = pausedBefore;
+        clockHold?.Release();
+        clockHold = null;
         var ecpm = Math.Round(settings.EcpmMin + World.Random.Range(0f, 1f) * (settings.EcpmMax - settings.EcpmMin), 2);
         var code = NetworkCodes[World.Random.Range(0, NetworkCodes.Length)];
         var callBack = actionCallback;

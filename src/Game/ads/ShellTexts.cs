@@ -7,7 +7,5 @@ public static class ShellTexts
 {
     public static string TooSoon => Texts.Get(TextKey.TooSoon);
 
-    public static string AdvertLoading => Texts.Get(TextKey.AdvertLoadingWait);
-
     public static string ReportFailed => Texts.Get(TextKey.ReportFailed);
 }

@@ -70,6 +70,7 @@ public sealed partial class SimpleSdkManager : Component
 
     public void PlayRewardAd() => adsSdk?.ShowRewardAd("");
 
+    // Contract only: nothing calls it.
     internal static void PlayAllRewardAd(Action<bool> callback)
     {
         var sdk = instance;
@@ -88,6 +89,7 @@ public sealed partial class SimpleSdkManager : Component
         }
     }
 
+    // Banner: contract only. Start-up asks for one (ShowBanner), but no provider of the app has a banner to show.
     public bool HasBannerReady() => adsSdk is not null && hasBanner && adsSdk.IsBannerAdReady();
 
     public void LoadBannerAd() => adsSdk?.LoadBannerAd();

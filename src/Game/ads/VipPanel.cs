@@ -32,7 +32,7 @@ public sealed partial class VipPanel : Component
     // The second the clock label shows, so it is rewritten only when the text changes.
     private long shownSecond = long.MinValue;
 
-    private string? textsIn;
+    private readonly Action<World> onLanguageChanged;
 
     public static VipPanel? instance => ShellSlot.Live(registered);
 
@@ -115,22 +115,28 @@ public sealed partial class VipPanel : Component
         }
     }
 
-    protected override void OnCreated() => registered = this;
+    public VipPanel() => onLanguageChanged = OnLanguageChanged;
+
+    protected override void OnCreated()
+    {
+        registered = this;
+
+        // Figures shown in one language are shown again in the other once the player switches.
+        Texts.LanguageChanged += onLanguageChanged;
+    }
+
+    protected override void OnDestroyed() => Texts.LanguageChanged -= onLanguageChanged;
+
+    private void OnLanguageChanged(World world)
+    {
+        if (world == World && Owner.ActiveInHierarchy)
+        {
+            UpdateUI();
+        }
+    }
 
     protected override void OnFrame()
     {
-        // Figures shown in one language are shown again in the other once the player switches.
-        var language = Texts.LanguageOf(World);
-        if (textsIn != language)
-        {
-            if (textsIn is not null)
-            {
-                UpdateUI();
-            }
-
-            textsIn = language;
-        }
-
         if (currentTimeText is not null)
         {
             var now = SaveTime.Now(World);

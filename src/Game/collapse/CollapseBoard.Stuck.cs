@@ -1,13 +1,12 @@
+using Utilities;
+
 namespace Collapse;
 
-/// <summary>A board with no group left to tap, and the fresh deal at the same level that gets out of it.</summary>
+/// <summary>A board with no group left to tap. Nothing on the board leads out of it: the home board's advert control does.</summary>
 public abstract partial class CollapseBoard
 {
     private int stuckCheckedAt = -1;
     private bool stuck;
-
-    // The frame of the last fresh deal: a press that came with the click on the deal control is not a tap on the new board.
-    private long dealtAgainOnFrame = -1;
 
     /// <summary>At rest with blocks left but no two of a kind side by side: no tap can do anything.</summary>
     internal bool IsStuck
@@ -29,8 +28,8 @@ public abstract partial class CollapseBoard
         }
     }
 
-    /// <summary>A press now would be a tap: the board is neither stuck nor dealt anew in this frame.</summary>
-    private bool TakesPress => !IsStuck && dealtAgainOnFrame != Clock.FrameCount;
+    /// <summary>What the stuck notice says on this board.</summary>
+    internal virtual TextKey StuckText => TextKey.StuckMessage;
 
     /// <summary>True when some cell has a side neighbour of its kind.</summary>
     internal bool HasGroup()
@@ -52,15 +51,5 @@ public abstract partial class CollapseBoard
         }
 
         return false;
-    }
-
-    /// <summary>Deals a fresh board at the level the player is on; the level and its label stay.</summary>
-    internal void DealAgain()
-    {
-        if (!isMoving)
-        {
-            InitializeBoard();
-            dealtAgainOnFrame = Clock.FrameCount;
-        }
     }
 }

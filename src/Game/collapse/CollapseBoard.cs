@@ -53,8 +53,7 @@ public abstract partial class CollapseBoard : Component
 
     protected override void OnFrame()
     {
-        // A stuck board takes no taps: a press there is on the notice and its fresh deal.
-        if (World.Input.PrimaryPressedThisFrame && !isMoving && TakesPress)
+        if (World.Input.PrimaryPressedThisFrame && !isMoving)
         {
             HandleClick();
         }
@@ -89,7 +88,23 @@ public abstract partial class CollapseBoard : Component
     private void ShowLevel() => UIManager.instance?.levelText?.Text = LevelText;
 
     /// <summary>The level label's text: the prefix, in the language chosen, and the level.</summary>
-    internal string LevelText => Texts.FromChinese(levelKey) + level.ToString(CultureInfo.InvariantCulture);
+    internal string LevelText => LevelPrefix.In(World) + level.ToString(CultureInfo.InvariantCulture);
+
+    // The prefix with its key in the text tables, found again only when the field is given another text.
+    private DataText levelPrefix;
+
+    private DataText LevelPrefix
+    {
+        get
+        {
+            if (!ReferenceEquals(levelPrefix.Chinese, levelKey))
+            {
+                levelPrefix = DataText.Load(levelKey);
+            }
+
+            return levelPrefix;
+        }
+    }
 
     private void InitializeBoard()
     {

@@ -145,24 +145,23 @@ internal static class CollapseSceneBuilder
         return band;
     }
 
-    /// <summary>The notice over the middle of the board for a board with no group left, with its fresh deal.</summary>
+    /// <summary>The notice over the middle of the board for a board with no group left: words only, nothing to press.</summary>
     private static SceneObject AddStuckNotice(Scene scene, SceneObject ui, CollapseBoard board)
     {
         var panel = scene.CreateObject("StuckNotice", ui);
-        panel.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(460, 220), new Vector2(0, 0)));
+        panel.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(460, 150), new Vector2(0, 0)));
         panel.AddComponent<Panel>(p =>
         {
             p.Color = new Color(0.08f, 0.09f, 0.16f, 0.92f);
             p.CornerRadius = 28;
             p.Outline = 2;
             p.OutlineColor = new Color(1, 1, 1, 0.25f);
+            p.BlocksPointer = false;
         });
         var text = scene.CreateObject("StuckText", panel);
-        text.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0), new Vector2(440, 60), new Vector2(0, 62)));
-        var message = text.AddComponent<Label>(l => l.FontSize = 34);
-        LocalText.Show(message, TextKey.StuckMessage);
-        UiBuilder.Button(panel, "DealButton", TextKey.DealAgain, ControlLook,
-            UiBuilder.At(new Vector2(0.5f, 1), new Vector2(236, 80), new Vector2(0, -58)), board.DealAgain);
+        text.AddComponent<UiRect>(r => r.At(new Vector2(0.5f, 0.5f), new Vector2(440, 130), new Vector2(0, 0)));
+        var message = text.AddComponent<Label>(l => l.FontSize = 30);
+        LocalText.Show(message, board.StuckText);
         panel.SetActive(false);
         scene.CreateObject("Stuck").AddComponent<StuckNotice>(n =>
         {

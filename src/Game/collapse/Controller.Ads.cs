@@ -44,7 +44,7 @@ public sealed partial class Controller
         }
         else
         {
-            AndroidToast.ShowToast(ShellTexts.AdvertLoading);
+            // Nothing is shown: a later press may find an advert ready.
             sdk.LoadRewardAd();
         }
     }

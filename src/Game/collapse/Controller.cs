@@ -1,4 +1,5 @@
 using Game;
+using Utilities;
 
 namespace Collapse;
 
@@ -16,6 +17,9 @@ public sealed partial class Controller : CollapseBoard
     }
 
     protected override void OnLevelWon() => LevelSuccess();
+
+    /// <summary>A stuck level here is left by the advert control, so the notice points at it.</summary>
+    internal override TextKey StuckText => TextKey.StuckUseAdvert;
 
     private void LevelSuccess() => AdvanceLevel();
 }

@@ -59,13 +59,11 @@ public sealed class KeyboardCursor : Component
             InUse = false;
         }
 
-        // Under an open panel (the operator's) the keys are the panel's, not the hidden board's.
-        if (World.Ui.Focused is null && !World.Ui.PanelOpenAbove(0))
+        // By index: a foreach over the list's interface would allocate an enumerator each frame.
+        var pressed = input.Pressed;
+        for (var i = 0; i < pressed.Count; i++)
         {
-            foreach (var key in input.Pressed)
-            {
-                Handle(key);
-            }
+            Handle(pressed[i]);
         }
 
         Row = Math.Clamp(Row, 0, Math.Max(0, board.rows - 1));

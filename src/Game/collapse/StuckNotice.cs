@@ -3,8 +3,8 @@ using Engine;
 namespace Collapse;
 
 /// <summary>
-/// Says so on the board when no group is left to tap and offers a fresh deal at the same level;
-/// Enter or Space takes the offer from the keyboard.
+/// Says so on the board when no group is left to tap. It only informs: a stuck level is left
+/// through the home board's advert control, and the plain board has no way out at all.
 /// </summary>
 public sealed class StuckNotice : Component
 {
@@ -19,11 +19,6 @@ public sealed class StuckNotice : Component
         if (panel is not null && panel.ActiveSelf != stuck)
         {
             panel.SetActive(stuck);
-        }
-
-        if (stuck && World.Ui.Focused is null && !World.Ui.PanelOpenAbove(0) && (World.Input.WasPressed(GameKey.Enter) || World.Input.WasPressed(GameKey.Space)))
-        {
-            board!.DealAgain();
         }
     }
 }

@@ -26,19 +26,18 @@ public sealed class UndoControls : Component
             return;
         }
 
-        // Backspace in a text field is the field's; under an open panel the keys are the panel's.
-        if (World.Ui.Focused is null && !World.Ui.PanelOpenAbove(0))
+        // By index: a foreach over the list's interface would allocate an enumerator each frame.
+        var pressed = World.Input.Pressed;
+        for (var i = 0; i < pressed.Count; i++)
         {
-            foreach (var key in World.Input.Pressed)
+            var key = pressed[i];
+            if (key == GameKey.Undo)
             {
-                if (key == GameKey.Undo)
-                {
-                    board.Undo();
-                }
-                else if (key == GameKey.Redo)
-                {
-                    board.Redo();
-                }
+                board.Undo();
+            }
+            else if (key == GameKey.Redo)
+            {
+                board.Redo();
             }
         }
 

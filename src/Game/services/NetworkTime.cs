@@ -6,6 +6,7 @@ using Engine;
 
 namespace Services;
 
+// Contract only: no flow of the app asks for the network time; the cool-down runs on the device clock.
 /// <summary>
 /// Asks NTP servers (client mode over UDP) for the time, one after another or all at once.
 /// Every query runs on worker threads and is bounded by its time-out. A query that fails yields

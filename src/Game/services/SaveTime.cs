@@ -19,6 +19,7 @@ public static class SaveTime
     /// <summary>Seconds left of the running cool-down; zero or less when none runs.</summary>
     public static float LoadTime() => Remaining(World.Current!, Now(World.Current!));
 
+    // Contract only, like the next one: no flow counts the cool-down from the network time.
     /// <summary>As <see cref="SaveTimes"/>, counted from the network time; run it off the main thread's frame.</summary>
     public static async Task SaveNetTimesAsync(World world, NetworkTime time, float secondsToAdd)
     {
@@ -26,6 +27,7 @@ public static class SaveTime
         world.MainThread.Post(() => Store(world, now, secondsToAdd));
     }
 
+    // Contract only: no flow calls it.
     /// <summary>As <see cref="LoadTime"/>, against the network time; the network is asked only for a valid stored time.</summary>
     public static async Task<float> LoadNetTimeAsync(World world, NetworkTime time)
     {

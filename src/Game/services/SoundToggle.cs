@@ -30,8 +30,8 @@ public sealed class SoundToggle : Component
 
     protected override void OnFrame()
     {
-        // Typing an M into a text field is text, not a command.
-        if (World.Ui.Focused is null && World.Input.WasPressed(GameKey.M))
+        // The sound key works over every screen and panel; typing an M into a text field is text, not a command.
+        if (World.Ui.Focused is null && World.Input.WasPressedForUi(GameKey.M))
         {
             Toggle();
         }

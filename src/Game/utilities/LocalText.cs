@@ -4,7 +4,8 @@ namespace Utilities;
 
 /// <summary>
 /// Keeps a label in the language chosen now: it shows its key's text, or what <see cref="compose"/>
-/// makes of the tables, and shows it again when the language changes while it is up. A label that
+/// makes of the tables, and shows it again when the language changes while it is up (told by
+/// <see cref="Texts.LanguageChanged"/>, so nothing is checked each frame). A label that
 /// shows plain figures for a while (a countdown) clears its key meanwhile.
 /// </summary>
 public sealed class LocalText : Component
@@ -15,7 +16,9 @@ public sealed class LocalText : Component
     /// <summary>Makes the text from the tables when it is more than one key (a prefix and a figure).</summary>
     public Func<string>? compose;
 
-    private string? shownIn;
+    private readonly Action<World> onLanguageChanged;
+
+    public LocalText() => onLanguageChanged = OnLanguageChanged;
 
     /// <summary>Shows <paramref name="text"/> on <paramref name="target"/>, and keeps it in the language chosen from now on.</summary>
     public static void Show(Label? target, TextKey text) => Of(target)?.Show(text);
@@ -42,11 +45,17 @@ public sealed class LocalText : Component
         Refresh();
     }
 
-    protected override void OnEnabled() => Refresh();
-
-    protected override void OnFrame()
+    protected override void OnEnabled()
     {
-        if (shownIn != Texts.LanguageOf(World))
+        Texts.LanguageChanged += onLanguageChanged;
+        Refresh();
+    }
+
+    protected override void OnDisabled() => Texts.LanguageChanged -= onLanguageChanged;
+
+    private void OnLanguageChanged(World world)
+    {
+        if (world == World)
         {
             Refresh();
         }
@@ -54,7 +63,6 @@ public sealed class LocalText : Component
 
     private void Refresh()
     {
-        shownIn = Texts.LanguageOf(World);
         if (label is null)
         {
             return;

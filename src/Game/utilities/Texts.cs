@@ -29,11 +29,22 @@ public static class Texts
     public static string LanguageOf(World? world) =>
         world?.Settings.GetString(Setting, Chinese) == English ? English : Chinese;
 
+    /// <summary>
+    /// Raised with the world whose language has just changed; labels shown in the old one show
+    /// themselves again. Every world raises it on its own thread, so a handler checks the world.
+    /// </summary>
+    public static event Action<World>? LanguageChanged;
+
     public static void Choose(World world, string language)
     {
         ArgumentNullException.ThrowIfNull(world);
+        var before = LanguageOf(world);
         world.Settings.SetString(Setting, language == English ? English : Chinese);
         world.Settings.Save();
+        if (LanguageOf(world) != before)
+        {
+            LanguageChanged?.Invoke(world);
+        }
     }
 
     /// <summary>Takes the configured language, when one is given, as the player's choice.</summary>
@@ -52,26 +63,4 @@ public static class Texts
     public static string Get(TextKey key) => Get(World.Current, key);
 
     public static string Format(TextKey key, params object[] values) => string.Format(CultureInfo.InvariantCulture, Get(key), values);
-
-    /// <summary>
-    /// A text that comes as data in Chinese (a catalogue's message, a board's label prefix) in the
-    /// running world's language; one that no table knows is shown as it is.
-    /// </summary>
-    public static string FromChinese(string text)
-    {
-        if (LanguageOf(World.Current) == Chinese)
-        {
-            return text;
-        }
-
-        foreach (var (key, chinese) in ChineseTexts.Table)
-        {
-            if (chinese == text)
-            {
-                return Get(key);
-            }
-        }
-
-        return text;
-    }
 }

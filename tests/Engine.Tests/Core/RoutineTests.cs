@@ -155,7 +155,7 @@ public sealed class RoutineTests
             log.Add("outer");
             yield return Waits.Until(() => flag);
             log.Add("flag");
-            host.Clock.IsPaused = true;
+            host.Clock.Hold();
             yield return Waits.RealSeconds(0.5f);
             log.Add("real");
         }

@@ -158,7 +158,7 @@ public sealed class PointerCaptureTests
     }
 
     [Fact]
-    public void WhileAPanelThatTakesEscapeIsOpenTheGameSeesNoPressAnywhere()
+    public void WhileAPanelThatTakesEscapeIsOpenOnlyPressesOnItsCardStayThere()
     {
         var stage = Build();
         using var host = stage.Host;
@@ -166,15 +166,51 @@ public sealed class PointerCaptureTests
         overlay.AddComponent<BackHandler>();
         host.Step();
 
-        host.QuickClick(new Vector2(270, 800));
+        host.QuickClick(new Vector2(300, 200));
         host.Step();
         Assert.Equal(0, stage.Game.Presses);
-        Assert.True(host.World.Input.PointerTakenByUi);
 
-        overlay.SetActive(false);
-        host.Step();
+        // Beside the card the press is the game's, as when no panel is open.
         host.QuickClick(new Vector2(270, 800));
         host.Step();
         Assert.Equal((1, 1), (stage.Game.Presses, stage.Game.TouchEnds));
+        Assert.False(host.World.Input.PointerTakenByUi);
+    }
+
+    /// <summary>The game keys a screen's component saw, read as the boards read them.</summary>
+    private sealed class KeyView : Component
+    {
+        public readonly List<GameKey> Seen = new();
+        public readonly List<GameKey> SeenByUi = new();
+
+        protected override void OnFrame()
+        {
+            Seen.AddRange(World.Input.Pressed);
+            Seen.AddRange(Enum.GetValues<GameKey>().Where(k => World.Input.WasPressed(k) && !World.Input.Pressed.Contains(k)));
+            SeenByUi.AddRange(World.Input.PressedForUi);
+        }
+    }
+
+    [Fact]
+    public void WhileAPanelThatTakesEscapeIsOpenTheScreensGetNoGameKeyAndTheEscapeThatClosesItStaysWithIt()
+    {
+        var stage = Build();
+        using var host = stage.Host;
+        var overlay = host.World.FindObject("Overlay")!;
+        overlay.AddComponent<BackHandler>().Invoked.AddListener(() => overlay.SetActive(false));
+        var keys = host.World.CreateObject("Keys").AddComponent<KeyView>();
+        host.Step();
+
+        foreach (var key in new[] { GameKey.P, GameKey.Enter, GameKey.Space, GameKey.Down, GameKey.Escape })
+        {
+            host.Tap(key);
+        }
+
+        Assert.False(overlay.ActiveSelf);
+        Assert.Empty(keys.Seen);
+        Assert.Equal([GameKey.P, GameKey.Enter, GameKey.Space, GameKey.Down, GameKey.Escape], keys.SeenByUi);
+
+        host.Tap(GameKey.P);
+        Assert.Equal([GameKey.P], keys.Seen);
     }
 }

@@ -44,6 +44,25 @@ public sealed class GameHookTests
     }
 
     [Fact]
+    public void AStuckHomeBoardIsLeftThroughTheAdvertControl()
+    {
+        using var shell = new ShellHost(ShellHost.Release).Ready();
+        var board = shell.Host.Find<global::Collapse.Controller>()!;
+        var level = board.level;
+        board.DealLayout("ABAB", "BABA", "ABAB", "BABA");
+        shell.Host.Step();
+        Assert.True(board.IsStuck);
+
+        shell.Host.Click(shell.World.FindObject("AdSkipButton")!.GetComponent<Button>()!);
+        shell.Provider.Close(true);
+        shell.Host.Step();
+
+        Assert.Equal(level + 1, board.level);
+        Assert.False(board.IsStuck);
+        Assert.Equal(board.rows * board.cols, board.Owner.Children.Count);
+    }
+
+    [Fact]
     public void WithNoAdvertReadyALoadIsAskedForAndTheLevelStays()
     {
         using var shell = new ShellHost(ShellHost.Release).Ready();
@@ -153,23 +172,6 @@ public sealed class GameHookTests
         shell.Host.Click(overlay.closeButton!);
 
         Assert.InRange(GameController.timeLeft, left + 119, left + 120);
-    }
-
-    [Fact]
-    public void TheMatchThreeClockStandsStillUnderTheOpenPanelAndRunsOnOnceItCloses()
-    {
-        using var shell = new ShellHost(ShellHost.Operator, scene: GameScene.Name).Ready();
-        shell.Host.Find<GameController>()!.StartGame();
-        shell.Pass(1);
-        Assert.True(shell.Panel.Owner.ActiveSelf);
-        var left = GameController.timeLeft;
-
-        shell.Pass(11);
-        Assert.Equal(left, GameController.timeLeft);
-        shell.Host.Tap(GameKey.Escape);
-        shell.Pass(2);
-
-        Assert.InRange(GameController.timeLeft, left - 2.1f, left - 1.9f);
     }
 
     [Fact]

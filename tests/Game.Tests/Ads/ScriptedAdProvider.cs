@@ -52,6 +52,14 @@ internal sealed class ScriptedAdProvider : AdsSDKBase
 
     public override void LoadBannerAd() => BannerLoads++;
 
+    public bool BannerReady { get; set; }
+
+    public int BannerShows { get; private set; }
+
+    public override bool IsBannerAdReady() => BannerReady;
+
+    public override void ShowBannerAd(string pos) => BannerShows++;
+
     public void Close(bool reward, double ecpm = 12.5, int channel = 22, string? adid = null)
     {
         var callBack = _showing ?? throw new InvalidOperationException("No advert is being shown.");

@@ -8,48 +8,60 @@ namespace Game.Tests.Ads;
 public sealed class ShellFeedbackTests
 {
     [Fact]
-    public void TooSoonIsAlsoAToastThatOutlastsTheCountdownOnTheStatusLine()
+    public void TooSoonIsOnlyTheStatusLineAndNothingElseHappens()
     {
         using var shell = new ShellHost(ShellHost.Studio).Ready();
         shell.Ads.PlayVideoAd();
         shell.Provider.Close(true);
         shell.Pass(ToastView.LongDuration + 0.5f);
+        var (loads, shows, today) = (shell.Provider.Loads, shell.Provider.Shows, shell.Ads.playAdCount);
 
         shell.Ads.PlayVideoAd();
         shell.Host.Step();
-        Assert.Equal(ShellTexts.TooSoon, shell.Status);
-        Assert.Equal(ShellTexts.TooSoon, ToastView.instance!.Showing);
 
-        shell.Pass(1.5f);
-        Assert.NotEqual(ShellTexts.TooSoon, shell.Status);
-        Assert.Equal(ShellTexts.TooSoon, ToastView.instance.Showing);
+        Assert.Equal(ShellTexts.TooSoon, shell.Status);
+        Assert.Null(ToastView.instance!.Showing);
+        Assert.Equal(0, ToastView.instance.Waiting);
+        Assert.Equal((loads, shows, today), (shell.Provider.Loads, shell.Provider.Shows, shell.Ads.playAdCount));
+        Assert.False(shell.Provider.IsShowing);
     }
 
     [Theory]
     [InlineData(global::Collapse.HomeScene.Name)]
     [InlineData(GameScene.Name)]
-    public void AnAdvertControlPressedWithNoAdvertLoadedSaysSo(string scene)
+    public void AnAdvertControlPressedWithNoAdvertLoadedAsksForALoadAndShowsNothing(string scene)
     {
         using var shell = new ShellHost(ShellHost.Release, scene: scene).Ready();
         shell.Provider.Ready = false;
         shell.Provider.LoadsAtOnce = false;
         var loads = shell.Provider.Loads;
+        var status = shell.Status;
+        string Game() => shell.Host.Find<global::Collapse.Controller>() is { } b ? $"level {b.level}" : $"time {GameController.timeLeft}";
 
+        string before;
         if (shell.Host.Find<global::Collapse.Controller>() is { } board)
         {
+            before = Game();
             board.PlayAdToNextLevel();
         }
         else
         {
             shell.Host.Find<GameController>()!.StartGame();
             shell.Pass(1);
+            before = Game();
             shell.Host.Find<GameController>()!.PlayAd();
         }
 
         shell.Host.Step();
-        Assert.Equal(ShellTexts.AdvertLoading, ToastView.instance!.Showing);
+        Assert.Null(ToastView.instance!.Showing);
+        Assert.Equal(0, ToastView.instance.Waiting);
+        Assert.Equal(status, shell.Status);
         Assert.Equal(loads + 1, shell.Provider.Loads);
         Assert.False(shell.Provider.IsShowing);
+        if (scene != GameScene.Name)
+        {
+            Assert.Equal(before, Game());
+        }
     }
 
     [Theory]

@@ -54,6 +54,38 @@ public sealed class StartupAndCallbackTests
         Assert.Equal(1, shell.Provider.BannerLoads);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void WithoutHasBannerNoBannerIsReadyWhateverTheProviderSaysAndShowBannerAsksForALoad(bool hasBanner, bool shown)
+    {
+        using var shell = new ShellHost(ShellHost.Studio, setUp: m => m.hasBanner = hasBanner).Ready();
+        shell.Provider.BannerReady = true;
+        var loads = shell.Provider.BannerLoads;
+
+        Assert.Equal(hasBanner, shell.Sdk.HasBannerReady());
+        shell.Sdk.ShowBanner();
+
+        Assert.Equal(shown ? 1 : 0, shell.Provider.BannerShows);
+        Assert.Equal(shown ? loads : loads + 1, shell.Provider.BannerLoads);
+    }
+
+    [Fact]
+    public void LoadRewardAdWithAnAdvertAlreadyReadyDoesNothing()
+    {
+        using var shell = new ShellHost(ShellHost.Studio).Ready();
+        shell.Provider.Ready = true;
+        var loads = shell.Provider.Loads;
+
+        shell.Sdk.LoadRewardAd();
+
+        Assert.Equal(loads, shell.Provider.Loads);
+        Assert.True(shell.Provider.Ready);
+        shell.Provider.Ready = false;
+        shell.Sdk.LoadRewardAd();
+        Assert.Equal(loads + 1, shell.Provider.Loads);
+    }
+
     [Fact]
     public void AClosedAdvertUpdatesTheStatusAndTheLedgerAndShowsTheEarningsToast()
     {

@@ -148,6 +148,7 @@ public sealed class WatchFlowTests
     {
         using var shell = new ShellHost(ShellHost.Studio).Ready();
         var field = shell.Panel.adInput!;
+        var labels = PanelLabels(shell);
 
         // Typed into the panel's field and ended with Enter, as the operator does.
         shell.Host.Click(Middle(field.GetComponent<UiRect>()!.ScreenRect));
@@ -160,9 +161,16 @@ public sealed class WatchFlowTests
         Assert.Equal(taken, shell.Settings.HasKey("DiyAdId"));
         Assert.Equal(taken ? entry : "102000003", shell.Panel.adIndexText!.Text);
 
-        // A refused entry does not stay in the field as if it were in use.
-        Assert.Equal(taken ? entry : "102000003", field.Text);
+        // A refused entry leaves the panel as it was: the field keeps what was typed, no label changes.
+        Assert.Equal(entry, field.Text);
+        if (!taken)
+        {
+            Assert.Equal(labels, PanelLabels(shell));
+        }
     }
+
+    private static string[] PanelLabels(ShellHost shell) =>
+        shell.Panel.Owner.GetComponentsInChildren<Label>().Select(l => $"{l.Owner.Name}: {l.Text}").ToArray();
 
     [Fact]
     public void AnyChannelIsStoredForTheReports()

@@ -80,39 +80,39 @@ public sealed class KeyboardAndStuckTests
     }
 
     [Theory]
-    [InlineData("click")]
-    [InlineData("Enter")]
-    public void TheStuckNoticeDealsAFreshBoardAtTheSameLevel(string how)
+    [InlineData(HomeScene.Name, "没有可消除的方块了\n请点“看广告跳关”")]
+    [InlineData(KestScene.Name, "没有可消除的方块了")]
+    public void AStuckBoardOnlySaysSoAndNothingOnItDealsANewBoard(string scene, string notice)
     {
         var settings = SettingsStore.InMemory();
         settings.SetInt("level", 4);
-        using var game = new BoardHost(settings: settings);
+        using var game = new BoardHost(scene, settings: settings);
         game.Deal("ABAB", "BABA", "ABAB", "BABA");
         game.Host.Step();
         Assert.True(game.Board.IsStuck);
+        var panel = game.Host.World.FindObject("StuckNotice")!;
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(notice, panel.Find("StuckText")!.GetComponent<Label>()!.Text);
+        Assert.Empty(panel.GetComponentsInChildren<Button>());
         var label = game.Label;
         var old = game.Cells().Values.ToList();
 
-        // A press on the board while stuck is no tap.
+        // The keys that took the old fresh deal, a tap on a block, and a click in the notice's middle.
+        game.Host.Tap(GameKey.Enter);
+        game.Host.Tap(GameKey.Space);
         game.Tap(0, 0);
-        game.Host.Step();
-        Assert.False(game.Board.IsMoving);
-        if (how == "click")
-        {
-            game.Host.Click(game.Host.World.FindObject("DealButton")!.GetComponent<Button>()!);
-        }
-        else
-        {
-            game.Host.Tap(GameKey.Enter);
-        }
+        game.Host.StepUntil(() => !game.Board.IsMoving, 600);
+        var middle = panel.GetComponent<UiRect>()!.ScreenRect;
+        game.Host.QuickClick(new System.Numerics.Vector2(middle.X + middle.Width / 2, middle.Y + middle.Height / 2));
+        game.Host.StepUntil(() => !game.Board.IsMoving, 600);
+        game.Host.Step(60);
 
-        game.Host.Step();
-        Assert.All(old, block => Assert.True(block.IsDestroyed));
+        Assert.All(old, block => Assert.False(block.IsDestroyed));
         Assert.Equal(16, game.Cells().Count);
         Assert.Equal((4, label), (game.Board.level, game.Label));
         Assert.Equal(4, game.StoredLevel);
-        Assert.False(game.Board.IsStuck);
-        Assert.False(game.Host.World.FindObject("StuckNotice")!.ActiveSelf);
+        Assert.True(game.Board.IsStuck);
+        Assert.True(panel.ActiveSelf);
     }
 
     private static void Keys(BoardHost game, params GameKey[] keys)

@@ -151,9 +151,8 @@ public sealed class UndoTests
 
     [Theory]
     [InlineData("won")]
-    [InlineData("dealt again")]
     [InlineData("lone block")]
-    public void NothingIsTakenBackAcrossAFreshDealOrForATapThatRemovedNothing(string how)
+    public void NothingIsTakenBackAcrossAWonLevelOrForATapThatRemovedNothing(string how)
     {
         var settings = SettingsStore.InMemory();
         settings.SetInt("level", 3);
@@ -164,13 +163,6 @@ public sealed class UndoTests
                 // Two kinds dealt: a tap leaving two blocks wins.
                 game.Deal("AB", "AA");
                 game.Tap(0, 0);
-                break;
-            case "dealt again":
-                game.Deal("ABC", "BAC");
-                game.Tap(0, 2);
-                Settle(game);
-                Assert.True(game.Board.IsStuck);
-                game.Board.DealAgain();
                 break;
             default:
                 game.Deal("AAB", "BAB");

@@ -66,15 +66,18 @@ public sealed partial class LanguageTests
         for (var combo = 0; combo < GameData.maxCombo; combo++)
         {
             var message = GameData.GetComboMessage(combo) ?? "";
-            Assert.False(HasChinese(Texts.FromChinese(message)), $"the combo message \"{message}\" has no English form");
+            var text = GameData.GetComboText(combo);
+            Assert.NotNull(text?.Key);
+            Assert.False(HasChinese(text.Value.In(app.World)), $"the combo message \"{message}\" has no English form");
         }
 
-        Assert.Equal("Nice!", Texts.FromChinese("不错！"));
-        Assert.Equal("Grade: ", Texts.FromChinese("等级："));
+        Assert.Equal("Nice!", DataText.Load("不错！").In(app.World));
+        Assert.Equal("Grade: ", DataText.Load("等级：").In(app.World));
         Assert.Equal("Level 6 complete!", global::Collapse.LevelBanner.MessageFor(6));
 
         // A text no table knows is shown as it came.
-        Assert.Equal("新的", Texts.FromChinese("新的"));
+        Assert.Equal(new DataText("新的", null), DataText.Load("新的"));
+        Assert.Equal("新的", DataText.Load("新的").In(app.World));
     }
 
     [Fact]
@@ -107,6 +110,23 @@ public sealed partial class LanguageTests
         next.Host.Step();
         Assert.Equal("关卡：1", global::Collapse.UIManager.instance!.levelText!.Text);
         Assert.Equal("经典棋盘", Caption(next.World.FindObject("PlainBoardButton")!.GetComponent<Button>()!));
+    }
+
+    [Fact]
+    public void LabelsFollowALanguageChangeWhenItIsMadeAndNoFrameLooksForOne()
+    {
+        using var app = new AppHost("HomeScene");
+        var label = global::Collapse.UIManager.instance!.levelText!;
+        var hint = app.World.FindObject("HintText")!.GetComponent<Label>()!;
+
+        // A setting written behind the language's back is not looked for frame by frame.
+        app.World.Settings.SetString(Texts.Setting, Texts.English);
+        app.Host.Step(3);
+        Assert.Equal(("关卡：1", "点击两个以上相连的同色方块"), (label.Text, hint.Text));
+
+        app.World.Settings.SetString(Texts.Setting, Texts.Chinese);
+        Texts.Choose(app.World, Texts.English);
+        Assert.Equal(("Level: 1", "Tap two or more touching blocks of one colour"), (label.Text, hint.Text));
     }
 
     [Theory]

@@ -30,15 +30,21 @@ public sealed class ScreenLayoutTests
         app.Host.Resize(width, height);
         app.Host.Step(2);
 
-        // A collapse board with no group left, so its notice and the notice's control are up too.
+        // A collapse board with no group left, so its notice is up too.
+        var notice = app.World.FindObject("StuckNotice");
         if (app.Host.Find<global::Collapse.CollapseBoard>() is { } board)
         {
             board.DealLayout("ABAB", "BABA", "ABAB", "BABA");
             app.Host.Step(2);
-            Assert.True(app.World.FindObject("DealButton")?.ActiveInHierarchy, "the stuck notice is not up");
+            Assert.True(notice?.ActiveInHierarchy, "the stuck notice is not up");
         }
 
         app.World.Ui.Layout();
+        if (notice is { ActiveInHierarchy: true })
+        {
+            var rect = notice.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.Right <= width && rect.Bottom <= height, $"{scene} at {width} × {height}: the stuck notice at {rect} is outside the window");
+        }
 
         var speaker = app.World.Scenes.KeptScene.FindRoot(DesktopControls.Name)!.Find("Speaker")!.GetComponent<UiRect>()!.ScreenRect;
         foreach (var button in app.World.FindAll<Button>().Where(b => b.Owner.Name != "Speaker"))

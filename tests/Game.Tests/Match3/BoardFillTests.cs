@@ -25,6 +25,27 @@ public sealed class BoardFillTests
         Assert.Equal(BoardController.GetWorldPosition(0, 0), bottom.Owner.Position);
     }
 
+    // Seeds whose deal holds lines of three.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void WithoutPreventInitialMatchesTheFirstBoardUpdateClearsAndScoresTheDealtLines(int seed)
+    {
+        using var game = new Match3Host(seed: seed).OnGameScreen();
+        game.Host.Find<GameController>()!.preventInitialMatches = false;
+        GameController.timeLeft = 120;
+        var d = BoardController.CreateBoard();
+        Assert.NotEmpty(BoardController.instance!.SearchChainMatches());
+        game.Host.StepSeconds(d + 0.1f);
+        Assert.Equal(0, GameController.score);
+
+        BoardController.UpdateBoard();
+        game.StepUntilAtRest();
+
+        Assert.True(GameController.score > 0);
+        Assert.Empty(BoardController.instance.SearchChainMatches());
+    }
+
     [Fact]
     public void ABoardOfHeightZeroMakesNothing()
     {

@@ -51,15 +51,19 @@ public sealed class FeedbackTests
     }
 
     [Fact]
-    public void AShuffleSaysSoOnTheBoard()
+    public void AShuffleShowsNoMessageAndLeavesTheComboMessageStanding()
     {
         using var game = new Match3Host(seed: 3, catalogue: TestCatalogue.Inert());
         game.Layout("MFFFFF", "FFFFFF", "FFMFFF", "FFFFFF", "FFFFMF", "FFFFFF");
+        UIController.ShowMsg("很好！");
         BoardController.UpdateBoard();
-        game.Host.StepSeconds(0.1f);
 
-        Assert.Equal(UIController.ShuffleMessage, UIController.instance!.msgText.Text);
-        Assert.True(UIController.instance.msgText.Owner.GetComponent<AnimationController>()!.IsInState("pulse"));
+        // No move on the board: the update shuffles it, and the message line keeps what it said.
+        game.Host.StepSeconds(0.1f);
+        Assert.True(BoardController.updatingBoard);
+        Assert.Equal("很好！", UIController.instance!.msgText.Text);
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal("很好！", UIController.instance.msgText.Text);
     }
 
     [Fact]

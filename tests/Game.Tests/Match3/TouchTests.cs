@@ -86,6 +86,24 @@ public sealed class TouchTests
         Assert.Equal("", piece.Calls);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ClearingAPieceThatIsNotTheHeldOneLeavesTheHeldPieceInPlace(bool heldOne)
+    {
+        using var game = new Match3Host(catalogue: TestCatalogue.Inert());
+        var (piece, at) = Piece(game);
+        var other = game.World.CreateObject("Other").AddComponent<Probe>();
+
+        Touch(game, at, TouchPhase.Began);
+        TouchController.ClearElementClicked(heldOne ? piece : other);
+        Touch(game, at + new Vector2(3, 0), TouchPhase.Moved);
+        Touch(game, at + new Vector2(3, 0), TouchPhase.Ended);
+
+        Assert.Equal(heldOne ? "down" : "down drag up", piece.Calls);
+        Assert.Equal("", other.Calls);
+    }
+
     public static TheoryData<string, Vector2, bool> Drags => new()
     {
         { "exactly three quarters of a cell", new Vector2(0, 0.75f), false },

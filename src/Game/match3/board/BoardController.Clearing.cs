@@ -81,7 +81,7 @@ public sealed partial class BoardController
         }
 
         GameController.score += total * matchCounter;
-        UIController.ShowMsg(Texts.FromChinese(GameData.GetComboMessage(matchCounter - 1) ?? ""));
+        UIController.ShowMsg(GameData.GetComboText(matchCounter - 1)?.In(World) ?? "");
         SoundController.PlaySfx(GameData.GetAudioClip("match"), 1);
 
         // The gems above start to fall while the clear animations are in their second half.

@@ -49,7 +49,6 @@ public sealed partial class BoardController
     public IEnumerator<Wait?> ShuffleBoard()
     {
         Log.Info("Match-three board: no move left, shuffling.");
-        UIController.ShowShuffle();
         yield return Waits.Seconds(0.25f);
         gemBoard = Miscellaneous.ShuffleMatrix(gemBoard);
         var fallSpeed = Game.fallSpeed;

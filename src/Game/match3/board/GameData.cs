@@ -15,6 +15,10 @@ public sealed class GameData : SingletonAsset<GameData>
     private readonly List<AudioClipInfo> audioClipInfos;
     private readonly string?[] comboMessages;
 
+    // The messages with their keys in the text tables, found once here, so showing one in another
+    // language needs no search by its Chinese wording.
+    private readonly DataText?[] comboTexts;
+
     internal GameData(List<GemData> gems, List<SpecialGemData> specialGems, List<AudioClipInfo> audioClipInfos, string?[] comboMessages)
     {
         Name = "GameData";
@@ -22,6 +26,7 @@ public sealed class GameData : SingletonAsset<GameData>
         this.specialGems = specialGems;
         this.audioClipInfos = audioClipInfos;
         this.comboMessages = comboMessages;
+        comboTexts = Array.ConvertAll(comboMessages, m => m is null ? (DataText?)null : DataText.Load(m));
     }
 
     /// <summary>The highest combo counter: the number of combo messages.</summary>
@@ -84,6 +89,13 @@ public sealed class GameData : SingletonAsset<GameData>
     {
         var messages = Data.comboMessages;
         return combo >= 0 && combo < messages.Length ? messages[combo] : null;
+    }
+
+    /// <summary><see cref="GetComboMessage"/> with the message's key, to show it in the language chosen.</summary>
+    internal static DataText? GetComboText(int combo)
+    {
+        var texts = Data.comboTexts;
+        return combo >= 0 && combo < texts.Length ? texts[combo] : null;
     }
 
     private static GameData Data => RequiredInstance;

@@ -6,6 +6,9 @@ namespace Match3;
 /// <summary>The decorative gem of the main screen, which changes its kind in a loop while the screen is up.</summary>
 public sealed partial class GameController
 {
+    /// <summary>True while the main screen's gem loop runs.</summary>
+    internal bool GemLoopRunning => changeGem is not null;
+
     /// <summary>Starts or stops the main screen's gem loop.</summary>
     public static void ShowGemMenu(bool show)
     {

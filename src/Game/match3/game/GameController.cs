@@ -80,21 +80,12 @@ public sealed partial class GameController : SingletonComponent<GameController>
             FitToWindow();
         }
 
-        // The menu's gem bounces behind an open panel's card, where nobody sees it: it waits there, so a
-        // screen under the panel is not drawn anew each frame.
-        if (gem?.animator is { } bounce)
-        {
-            bounce.Enabled = !World.Ui.PanelOpenAbove(0);
-        }
-
         if (state != GameState.Playing)
         {
             return;
         }
 
-        // The clock stands still while a panel covers the game, as it does under an advert; the panel's
-        // own countdowns run on game time too, so only this game's clock is held, not the world's.
-        if (!World.Ui.PanelOpenAbove(0) && !relaxed)
+        if (!relaxed)
         {
             timeLeft = timeLeft - Clock.DeltaTime;
         }

@@ -24,8 +24,7 @@ public sealed class HintController : SingletonComponent<HintController>
 
     // Entries of earlier searches, used again so a search allocates nothing once the board has been seen.
     private readonly Stack<HintInfo> spare = new();
-    // The idle wait before a hint also stands still while a panel covers the game, as its clock does.
-    private static readonly Func<bool> IsPaused = static () => paused || World.Current is { } world && world.Ui.PanelOpenAbove(0);
+    private static readonly Func<bool> IsPaused = static () => paused;
 
     public static bool hasHints => Hints.hints.Count > 0;
 

@@ -44,12 +44,13 @@ public sealed class KeyboardPlay : SingletonComponent<KeyboardPlay>
             InUse = false;
         }
 
-        // Under an open panel (the operator's) the keys are the panel's, not the hidden board's.
-        if (!PauseController.holdsInput && World.Ui.Focused is null && !World.Ui.PanelOpenAbove(0))
+        if (!PauseController.holdsInput)
         {
-            foreach (var key in input.Pressed)
+            // By index: a foreach over the list's interface would allocate an enumerator each frame.
+            var pressed = input.Pressed;
+            for (var i = 0; i < pressed.Count; i++)
             {
-                Handle(key);
+                Handle(pressed[i]);
             }
         }
 

@@ -20,6 +20,9 @@ public sealed class PauseController : SingletonComponent<PauseController>
     private bool wasAway;
     private long resumedOnFrame = -1;
 
+    // This pause's own hold on game time; an advert over the game holds it apart.
+    private ClockHold? hold;
+
     /// <summary>True while paused and in the frame that ended a pause, so the key that ended it does nothing else.</summary>
     public static bool holdsInput => paused || (instance is { } self && self.resumedOnFrame == self.Clock.FrameCount);
 
@@ -31,7 +34,7 @@ public sealed class PauseController : SingletonComponent<PauseController>
         }
 
         paused = true;
-        self.Clock.IsPaused = true;
+        self.hold ??= self.Clock.Hold();
         TouchController.ClearElementClicked();
         self.overlay?.SetActive(true);
     }
@@ -44,7 +47,7 @@ public sealed class PauseController : SingletonComponent<PauseController>
         }
 
         paused = false;
-        self.Clock.IsPaused = false;
+        self.ReleaseHold();
         self.resumedOnFrame = self.Clock.FrameCount;
         self.overlay?.SetActive(false);
     }
@@ -60,13 +63,8 @@ public sealed class PauseController : SingletonComponent<PauseController>
 
         wasAway = away;
 
-        // An advert that closes gives back the clock it found, from before a pause that began under it.
-        if (paused)
-        {
-            Clock.IsPaused = true;
-        }
-
-        if (World.Ui.Focused is not null || resumedOnFrame == Clock.FrameCount)
+        // The keys come through the input's gate: none while a field is edited or a panel is open over the game.
+        if (resumedOnFrame == Clock.FrameCount)
         {
             return;
         }
@@ -87,7 +85,14 @@ public sealed class PauseController : SingletonComponent<PauseController>
         if (paused && instance == this)
         {
             paused = false;
-            Clock.IsPaused = false;
         }
+
+        ReleaseHold();
+    }
+
+    private void ReleaseHold()
+    {
+        hold?.Release();
+        hold = null;
     }
 }

@@ -71,17 +71,6 @@ public sealed partial class UIController : SingletonComponent<UIController>
         self.FadeComboLine();
     }
 
-    /// <summary>Says so on the board for a moment when the board is shuffled for want of a move.</summary>
-    public static void ShowShuffle()
-    {
-        if (instance is not null)
-        {
-            ShowMsg(ShuffleMessage);
-        }
-    }
-
-    public static string ShuffleMessage => Texts.Get(TextKey.Shuffle);
-
     protected override void OnFrame() => FadeComboLine();
 
     private void FadeComboLine()
