@@ -229,6 +229,23 @@ public sealed class ReportClientTests
         Assert.Single(shell.Log.TextsOf(LogLevel.Warn), l => l.Contains("not a usable amount"));
     }
 
+    [Fact]
+    public void ANegativeZeroEcpmIsStoredShownAndSentAsZero()
+    {
+        using var server = new RecordingHttpServer(r => (200, r.Method == "POST" ? "ok" : Tallies));
+        using var shell = Operator(server, package: ShellHost.Studio);
+
+        WatchOne(shell, reward: true, ecpm: -0.0, channel: 22);
+        shell.StepUntilPeer(() => server.Requests.Any(r => r.Method == "POST"));
+
+        var post = server.Requests.First(r => r.Method == "POST");
+        Assert.Equal("0.00", JsonDocument.Parse(post.Body).RootElement.GetProperty("ecpm").GetString());
+        Assert.Equal("0.00", shell.Settings.GetString("lastEcpmKey"));
+        Assert.Equal("0.00", shell.Settings.GetString(shell.Ads.MonthEcpmKey));
+        Assert.Equal("当前单价：0.00", shell.Panel.ecpmText!.Text);
+        Assert.DoesNotContain(shell.Log.Lines, l => l.Text.Contains("-0.00", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(ShellHost.Release)]
     [InlineData(ShellHost.Operator)]
@@ -294,14 +311,14 @@ public sealed class ReportClientTests
     }
 
     // Up and past the panel's own first tallies request, with that request and the log cleared away.
-    private static ShellHost Operator(RecordingHttpServer server, Dictionary<string, string>? more = null)
+    private static ShellHost Operator(RecordingHttpServer server, Dictionary<string, string>? more = null, string package = ShellHost.Operator)
     {
         var config = new Dictionary<string, string>(more ?? new())
         {
             ["Report:BaseUrl"] = server.BaseUrl + "/",
             ["Report:AccessToken"] = Token,
         };
-        var shell = new ShellHost(ShellHost.Operator, config);
+        var shell = new ShellHost(package, config);
 
         // A server that fails every request fails this one too, with an error line of its own.
         shell.Host.ExpectErrors(() =>
