@@ -122,38 +122,49 @@ public sealed class NetManager : Component
             yield break;
         }
 
-        ProcessJSONResult(get.Text);
-        Log.Info("webRequest 请求成功" + ForLog(get.Text));
+        // Said only when the tallies were stored; an answer that is no result record has its own warning.
+        if (ProcessJSONResult(get.Text))
+        {
+            Log.Info("webRequest 请求成功" + ForLog(get.Text));
+        }
     }
 
-    private void ProcessJSONResult(string json)
+    private bool ProcessJSONResult(string json)
     {
-        if (!JsonRecords.TryDeserialize(json, ReportRecords.DataResult, out var answer, out var error) || answer?.result is not { } result)
+        if (!TalliesAnswer.TryRead(json, out var answer, out var error) || answer is null)
         {
-            Log.Warn("webRequest: the tallies answer is not a result record (" + (error.Length > 0 ? error : "no result") + "); nothing stored");
-            return;
+            Log.Warn("webRequest: the tallies answer is not a result record (" + error + "); nothing stored");
+            return false;
         }
 
-        if (!IsCount(result.todayVideo) || !IsCount(result.monthVideo) || !IsCount(result.monthTotal))
+        // A bad count keeps its own stored value; the rest of the answer holds and is stored.
+        foreach (var (key, value) in answer.Refused)
         {
-            Log.Warn("webRequest: the tallies answer holds a count that is negative or out of range; nothing stored");
-            return;
+            Log.Warn("webRequest: the tallies answer's " + key + " " + LogText.Escape(Cut(value, 64), keepLineBreaks: false)
+                + " is not a count (negative, out of range or no number); its stored value is kept");
         }
 
         var settings = World.Settings;
-        settings.SetString("DeviceId", Cut(result.deviceId ?? ""));
-        settings.SetFloat("TodayVideo", result.todayVideo);
-        settings.SetFloat("MonthVideo", result.monthVideo);
-        settings.SetFloat("MonthTotal", result.monthTotal);
-        settings.SetString("PhoneType", Cut(result.phoneType ?? ""));
+        settings.SetString("DeviceId", Cut(answer.DeviceId));
+        SetCount(settings, "TodayVideo", answer.TodayVideo);
+        SetCount(settings, "MonthVideo", answer.MonthVideo);
+        SetCount(settings, "MonthTotal", answer.MonthTotal);
+        settings.SetString("PhoneType", Cut(answer.PhoneType));
         settings.Save();
         VipPanel.instance?.UpdateUI();
+        return true;
     }
 
-    private static bool IsCount(float value) => float.IsFinite(value) && value >= 0;
+    private static void SetCount(SettingsStore settings, string key, float? value)
+    {
+        if (value is { } count)
+        {
+            settings.SetFloat(key, count);
+        }
+    }
 
     // A server's answer is outside input: what is kept of it, and logged, stays small.
-    private static string Cut(string text) => text.Length <= MaxTextLength ? text : text[..MaxTextLength];
+    private static string Cut(string text, int length = MaxTextLength) => text.Length <= length ? text : text[..length];
 
     private static string ForLog(string text) =>
         text.Length <= MaxLoggedLength ? text : text[..MaxLoggedLength] + $"… ({text.Length} characters in all)";

@@ -105,18 +105,48 @@ public sealed class ReportClientTests
         shell.Ads.ReLoadAdCount();
 
         WatchOne(shell, reward: true, ecpm: 2, channel: 13);
-        shell.StepUntilPeer(() => shell.Infos.Any(l => l.StartsWith("webRequest 请求成功", StringComparison.Ordinal)));
+        shell.StepUntilPeer(() => shell.Infos.Any(l => l.StartsWith("webRequest 请求成功", StringComparison.Ordinal))
+            || shell.Log.TextsOf(LogLevel.Warn).Any(l => l.Contains("nothing stored")));
 
         Assert.Equal(stored ? 0f : 7f, shell.Settings.GetFloat("TodayVideo"));
         Assert.Equal(stored ? 2f : 0f, shell.Settings.GetFloat("MonthVideo"));
         Assert.Equal(stored ? "今日视频：1" : "今日视频：7", shell.Panel.adCountText!.Text);
         Assert.Equal(stored ? 0 : 1, shell.Log.TextsOf(LogLevel.Warn).Count(l => l.Contains("nothing stored")));
+        // Success is said only of an answer that was stored.
+        Assert.Equal(stored ? 1 : 0, shell.Infos.Count(l => l.StartsWith("webRequest 请求成功", StringComparison.Ordinal)));
     }
 
     [Theory]
-    [InlineData(200, """{"result":{"deviceId":"new","todayVideo":1e308,"monthVideo":2,"monthTotal":5,"phoneType":"new"}}""")]
-    [InlineData(200, """{"result":{"deviceId":"new","todayVideo":-5,"monthVideo":2,"monthTotal":5,"phoneType":"new"}}""")]
-    [InlineData(200, """{"result":{"deviceId":"new","todayVideo":1,"monthVideo":2,"monthTotal":-0.5,"phoneType":"new"}}""")]
+    [InlineData("\"todayVideo\":1e308,\"monthVideo\":2,\"monthTotal\":5", "todayVideo 1e308", 7f, 2f, 5f)]
+    [InlineData("\"todayVideo\":1e39,\"monthVideo\":2,\"monthTotal\":5", "todayVideo 1e39", 7f, 2f, 5f)]
+    [InlineData("\"todayVideo\":-5,\"monthVideo\":2,\"monthTotal\":5", "todayVideo -5", 7f, 2f, 5f)]
+    [InlineData("\"todayVideo\":1,\"monthVideo\":2,\"monthTotal\":-0.5", "monthTotal -0.5", 1f, 2f, 9.5f)]
+    [InlineData("\"todayVideo\":\"NaN\",\"monthVideo\":\"Infinity\",\"monthTotal\":\"5.5\"", "monthVideo \"Infinity\"", 7f, 30f, 5.5f)]
+    [InlineData("\"todayVideo\":true,\"monthVideo\":null,\"monthTotal\":{\"a\":1}", "monthTotal {\"a\":1}", 7f, 30f, 9.5f)]
+    [InlineData("\"todayVideo\":\"abc\",\"monthVideo\":-0,\"monthTotal\":3.4e38", "todayVideo \"abc\"", 7f, 0f, 3.4e38f)]
+    public void ABadCountKeepsItsStoredValueAndTheRestOfTheAnswerIsStored(string counts, string named, float today, float month, float total)
+    {
+        var answer = "{\"result\":{\"deviceId\":\"new\"," + counts + ",\"phoneType\":\"new phone\"}}";
+        using var server = new RecordingHttpServer(r => (200, r.Method == "POST" ? "ok" : answer));
+        using var shell = Operator(server);
+        shell.Settings.SetString("DeviceId", "old");
+        shell.Settings.SetString("PhoneType", "old phone");
+        shell.Settings.SetFloat("TodayVideo", 7);
+        shell.Settings.SetFloat("MonthVideo", 30);
+        shell.Settings.SetFloat("MonthTotal", 9.5f);
+
+        WatchOne(shell, reward: true, ecpm: 2, channel: 13);
+        shell.StepUntilPeer(() => shell.Infos.Any(l => l.StartsWith("webRequest 请求成功", StringComparison.Ordinal)));
+
+        Assert.Equal((today, month, total), (shell.Settings.GetFloat("TodayVideo"), shell.Settings.GetFloat("MonthVideo"), shell.Settings.GetFloat("MonthTotal")));
+        Assert.Equal(("new", "new phone"), (shell.Settings.GetString("DeviceId"), shell.Settings.GetString("PhoneType")));
+        Assert.False(float.IsNegative(shell.Settings.GetFloat("MonthVideo")));
+        Assert.Contains(shell.Log.TextsOf(LogLevel.Warn), l => l.Contains("tallies answer's " + named + " is not a count", StringComparison.Ordinal));
+        Assert.DoesNotContain(shell.Log.TextsOf(LogLevel.Warn), l => l.Contains("nothing stored"));
+    }
+
+    [Theory]
+    [InlineData(200, """{"result":[1,2]}""")]
     [InlineData(500, Tallies)]
     [InlineData(404, "")]
     public void ARefusedOrFailedTalliesAnswerLeavesTheStoredTotalsAsTheyWere(int status, string answer)
