@@ -24,9 +24,6 @@ public sealed class NetManager : Component
     /// <summary>The most logged of an answer.</summary>
     public const int MaxLoggedLength = 1024;
 
-    /// <summary>How long the first report waits for the public address before it goes without one.</summary>
-    public float ipTimeout = 5;
-
     public string serverUrl = "";
     public string accessToken = "";
     private string? composedUrl;
@@ -86,11 +83,11 @@ public sealed class NetManager : Component
 
     private IEnumerator<Wait?> PostJSONRequest(string address, AdData record)
     {
-        if (record.ip.Length == 0 && ipLookup is not null)
+        // The first report goes once the public address has answered or failed, which the HTTP
+        // client's own time-out bounds; the frame loop runs on meanwhile.
+        if (record.ip.Length == 0 && ipLookup is { } lookup)
         {
-            var lookup = ipLookup;
-            var giveUp = Clock.RealTime + ipTimeout;
-            yield return Waits.Until(() => lookup.IsDone || Clock.RealTime >= giveUp);
+            yield return lookup;
             record.ip = lookup.IsSuccess ? DeviceTool.CleanExtranetIp(lookup.Text) : "";
         }
 

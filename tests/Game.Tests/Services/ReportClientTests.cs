@@ -222,27 +222,36 @@ public sealed class ReportClientTests
     }
 
     [Theory]
-    [InlineData(false, "203.0.113.9")]
-    [InlineData(true, "")]
-    public void TheFirstReportWaitsForThePublicAddressButNotForever(bool addressHangs, string sent)
+    [InlineData("slow", "203.0.113.9")]
+    [InlineData("refused", "")]
+    [InlineData("hangs", "")]
+    public void TheFirstReportWaitsForThePublicAddressUntilItAnswersOrFails(string lookup, string sent)
     {
         using var gate = new ManualResetEventSlim(false);
-        using var server = new RecordingHttpServer(r => (200, r.PathAndQuery == "/ip" ? "203.0.113.9\r\n" : r.Method == "POST" ? "ok" : Tallies))
+        using var server = new RecordingHttpServer(r => r.PathAndQuery == "/ip"
+            ? (lookup == "refused" ? 503 : 200, "203.0.113.9\r\n")
+            : (200, r.Method == "POST" ? "ok" : Tallies))
         {
-            Gate = addressHangs ? gate : null,
+            Gate = lookup == "refused" ? null : gate,
             Holds = r => r.PathAndQuery == "/ip",
         };
-        using var shell = Operator(server, new() { ["Report:WhatIsMyIpUrl"] = server.BaseUrl + "/ip" });
+        // The HTTP client's own time-out is what bounds the wait for an address that never comes.
+        using var shell = Operator(server, new() { ["Report:WhatIsMyIpUrl"] = server.BaseUrl + "/ip" }, httpTimeout: TimeSpan.FromSeconds(lookup == "hangs" ? 0.5 : 30));
 
         WatchOne(shell, reward: true, ecpm: 1, channel: 8);
-        if (addressHangs)
+        if (lookup == "slow")
         {
-            shell.Host.StepSeconds(shell.Sdk.ReportClient!.ipTimeout + 0.1f);
+            // Far past any give-up of our own: the frames go on, and the report still waits for the address.
+            shell.StepUntilPeer(() => server.Requests.Any(r => r.PathAndQuery == "/ip"));
+            shell.Pass(20);
+            Assert.DoesNotContain(server.Requests, r => r.Method == "POST");
+            gate.Set();
         }
 
         shell.StepUntilPeer(() => server.Requests.Any(r => r.Method == "POST"));
         var post = server.Requests.Single(r => r.Method == "POST");
         Assert.Equal(sent, JsonDocument.Parse(post.Body).RootElement.GetProperty("ip").GetString());
+        gate.Set();
     }
 
     [Fact]
@@ -341,14 +350,14 @@ public sealed class ReportClientTests
     }
 
     // Up and past the panel's own first tallies request, with that request and the log cleared away.
-    private static ShellHost Operator(RecordingHttpServer server, Dictionary<string, string>? more = null, string package = ShellHost.Operator)
+    private static ShellHost Operator(RecordingHttpServer server, Dictionary<string, string>? more = null, string package = ShellHost.Operator, TimeSpan? httpTimeout = null)
     {
         var config = new Dictionary<string, string>(more ?? new())
         {
             ["Report:BaseUrl"] = server.BaseUrl + "/",
             ["Report:AccessToken"] = Token,
         };
-        var shell = new ShellHost(package, config);
+        var shell = new ShellHost(package, config, httpTimeout: httpTimeout);
 
         // A server that fails every request fails this one too, with an error line of its own.
         shell.Host.ExpectErrors(() =>
