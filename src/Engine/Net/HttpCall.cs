@@ -25,7 +25,7 @@ public sealed class HttpCall : Wait
     /// <summary>What went wrong, for the log; empty on success.</summary>
     public string Error { get; private set; } = "";
 
-    /// <summary>The answer body; also set when the server answered with an error status.</summary>
+    /// <summary>The answer body; when the server answered with an error status, only its first <see cref="HttpService.MaxErrorBodyBytes"/> bytes.</summary>
     public string Text { get; private set; } = "";
 
     /// <summary>The HTTP status of the answer, or 0 when there was none.</summary>

@@ -19,6 +19,9 @@ public sealed class HttpService : IDisposable
     // An answer larger than this is refused rather than buffered into memory.
     internal const long DefaultMaxAnswerBytes = 16 * 1024 * 1024;
 
+    /// <summary>The most read of an error answer's body: it only feeds a short message, so the rest is left unread.</summary>
+    public const int MaxErrorBodyBytes = 4 * 1024;
+
     private readonly MainThreadQueue _queue;
     private readonly Logger _log;
     private readonly HttpClient _client;
@@ -134,7 +137,9 @@ public sealed class HttpService : IDisposable
             status = (int)response.StatusCode;
             try
             {
-                (text, var tooLarge) = await ReadAnswer(response.Content, timeout.Token).ConfigureAwait(false);
+                (text, var tooLarge) = response.IsSuccessStatusCode
+                    ? await ReadAnswer(response.Content, _maxAnswerBytes, timeout.Token).ConfigureAwait(false)
+                    : (await ReadStart(response.Content, timeout.Token).ConfigureAwait(false), false);
                 error = tooLarge
                     ? $"The answer is larger than the {_maxAnswerBytes / (1024 * 1024.0):0.###} MB cap; it was not read"
                     : status is >= 300 and < 400
@@ -180,9 +185,9 @@ public sealed class HttpService : IDisposable
     }
 
     // Reads at most the cap, whatever length the server announces; a longer answer is dropped unread.
-    private async Task<(string Text, bool TooLarge)> ReadAnswer(HttpContent content, CancellationToken cancel)
+    private static async Task<(string Text, bool TooLarge)> ReadAnswer(HttpContent content, long cap, CancellationToken cancel)
     {
-        if (content.Headers.ContentLength > _maxAnswerBytes)
+        if (content.Headers.ContentLength > cap)
         {
             return ("", true);
         }
@@ -193,7 +198,7 @@ public sealed class HttpService : IDisposable
         int read;
         while ((read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
         {
-            if (data.Length + read > _maxAnswerBytes)
+            if (data.Length + read > cap)
             {
                 return ("", true);
             }
@@ -202,6 +207,21 @@ public sealed class HttpService : IDisposable
         }
 
         return (Decode(data.GetBuffer().AsSpan(0, (int)data.Length), content.Headers.ContentType?.CharSet), false);
+    }
+
+    // The first few KB of an error answer, whatever its length; the rest is never read (the connection is dropped with the response).
+    private static async Task<string> ReadStart(HttpContent content, CancellationToken cancel)
+    {
+        using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        var buffer = new byte[MaxErrorBodyBytes];
+        var length = 0;
+        int read;
+        while (length < buffer.Length && (read = await stream.ReadAsync(buffer.AsMemory(length), cancel).ConfigureAwait(false)) > 0)
+        {
+            length += read;
+        }
+
+        return Decode(buffer.AsSpan(0, length), content.Headers.ContentType?.CharSet);
     }
 
     // The charset the server names when it is one we know, UTF-8 otherwise; a byte-order mark wins.

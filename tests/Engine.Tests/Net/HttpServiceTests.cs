@@ -172,6 +172,38 @@ public sealed class HttpServiceTests : IDisposable
         Assert.DoesNotContain("Cannot reach", call.Error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(500, true)]
+    [InlineData(503, false)]
+    [InlineData(404, true)]
+    [InlineData(302, true)]
+    public async Task OnlyTheStartOfALargeErrorAnswerIsRead(int status, bool announced)
+    {
+        const int Size = 10 * 1024 * 1024;
+        using var server = new LoopbackServer(_ => new CannedAnswer(status, "Err", "<html>" + new string('y', Size)) { SendLength = announced });
+        var call = _http.Get(server.Url("/x"));
+
+        await Complete(call);
+
+        Assert.False(call.IsSuccess);
+        Assert.Equal(status, call.StatusCode);
+        Assert.StartsWith("HTTP " + status, call.Error, StringComparison.Ordinal);
+        Assert.Equal(HttpService.MaxErrorBodyBytes, call.Text.Length);
+        Assert.StartsWith("<html>yyy", call.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task AGoodAnswerIsReadWholeUpToTheCap()
+    {
+        using var server = new LoopbackServer(_ => new CannedAnswer(200, "OK", new string('z', 3 * 1024 * 1024)));
+        var call = _http.Get(server.Url("/x"));
+
+        await Complete(call);
+
+        Assert.True(call.IsSuccess);
+        Assert.Equal(3 * 1024 * 1024, call.Text.Length);
+    }
+
     [Fact]
     public async Task ControlBytesInTheServersStatusTextAreEscapedInTheErrorAndTheLog()
     {
