@@ -129,12 +129,15 @@ public sealed class HttpService : IDisposable
         var status = 0;
         var text = "";
         string error;
+        TimeSpan? retryAfter = null;
+        var refused = false;
         try
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
             timeout.CancelAfter(Timeout);
             using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             status = (int)response.StatusCode;
+            retryAfter = RetryAfter(response);
             try
             {
                 (text, var tooLarge) = response.IsSuccessStatusCode
@@ -163,6 +166,8 @@ public sealed class HttpService : IDisposable
         catch (HttpRequestException e)
         {
             error = $"Cannot reach {request.RequestUri?.Authority}: {e.Message}";
+            refused = e.HttpRequestError == HttpRequestError.ConnectionError
+                && e.InnerException is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.ConnectionRefused };
         }
         catch (Exception e)
         {
@@ -181,7 +186,19 @@ public sealed class HttpService : IDisposable
             _log.Warn($"HTTP {call.Method} {SafeUrl(call.Url)} failed: {error}");
         }
 
-        Finish(call, status, text, error);
+        Finish(call, status, text, error, retryAfter, refused);
+    }
+
+    // Retry-After as seconds or as a date (against the answer's own Date when it has one); never below zero.
+    private static TimeSpan? RetryAfter(HttpResponseMessage response)
+    {
+        if (response.Headers.RetryAfter is not { } after)
+        {
+            return null;
+        }
+
+        var wait = after.Delta ?? (after.Date is { } date ? date - (response.Headers.Date ?? TimeProvider.System.GetUtcNow()) : null);
+        return wait is { } w ? (w < TimeSpan.Zero ? TimeSpan.Zero : w) : null;
     }
 
     // Reads at most the cap, whatever length the server announces; a longer answer is dropped unread.
@@ -247,8 +264,8 @@ public sealed class HttpService : IDisposable
         return encoding.GetString(bytes);
     }
 
-    private void Finish(HttpCall call, int status, string text, string error) =>
-        _queue.Post(() => call.Complete(status, text, error));
+    private void Finish(HttpCall call, int status, string text, string error, TimeSpan? retryAfter = null, bool refused = false) =>
+        _queue.Post(() => call.Complete(status, text, error, retryAfter, refused));
 
     // Queries and user info may carry identifiers or credentials; the log gets scheme, host and path only.
     internal static string SafeUrl(string url) =>
