@@ -9,7 +9,7 @@ namespace Services;
 /// them and redraws the operator panel. The base URL and the access token are settings; with no
 /// base URL nothing is sent. The token goes only into the request header, never into the log.
 /// </summary>
-public sealed class NetManager : Component
+public sealed partial class NetManager : Component
 {
     public const string BaseUrlKey = "Report:BaseUrl";
     public const string AccessTokenKey = "Report:AccessToken";
@@ -81,6 +81,16 @@ public sealed class NetManager : Component
         }
     }
 
+    // Reports kept by an earlier run, which the server did not take then, go first.
+    protected override void OnStarted()
+    {
+        if (IsReporting && Pending.Count > 0)
+        {
+            Log.Info($"webRequest: {Pending.Count} reports kept from before are sent again.");
+            SendPending();
+        }
+    }
+
     private IEnumerator<Wait?> PostJSONRequest(string address, AdData record)
     {
         // The first report goes once the public address has answered or failed, which the HTTP
@@ -93,15 +103,34 @@ public sealed class NetManager : Component
 
         var json = JsonRecords.Serialize(record, ReportRecords.AdData);
         Log.Info("webRequest:json= " + json);
+
+        // While earlier reports wait to be sent again, this one goes after them, in order.
+        if (IsSendingPending)
+        {
+            Keep(json, null);
+            yield break;
+        }
+
         var post = World.Http.Post(address, json, "application/json", headers);
         yield return post;
         if (!post.IsSuccess)
         {
             Log.Warn("webRequest Error: " + post.Error + AnswerMessage(post.Text));
             ShowReportFailed(true);
+            if (CertainlyNotStored(post))
+            {
+                Keep(json, post);
+            }
+
             yield break;
         }
 
+        Stored(post);
+    }
+
+    // A report the server took: the time is kept, the panel cleared of a failure, and the tallies fetched.
+    private void Stored(HttpCall post)
+    {
         ShowReportFailed(false);
         Log.Info("webRequest Received: " + ForLog(post.Text));
         World.Settings.SetString("FinishTime", AdData.Stamp(World));

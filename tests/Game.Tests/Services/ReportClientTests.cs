@@ -7,8 +7,8 @@ namespace Game.Tests.Services;
 
 public sealed class ReportClientTests
 {
-    private const string Token = "header.payload.signature";
-    private const string Tallies = """{"success":true,"message":"ok","code":200,"result":{"deviceId":"dev","todayVideo":12,"monthVideo":40.5,"monthTotal":123.4,"phoneType":"pc","extra":1},"timestamp":1}""";
+    internal const string Token = "header.payload.signature";
+    internal const string Tallies = """{"success":true,"message":"ok","code":200,"result":{"deviceId":"dev","todayVideo":12,"monthVideo":40.5,"monthTotal":123.4,"phoneType":"pc","extra":1},"timestamp":1}""";
 
     [Fact]
     public void AClosedAdvertIsPostedWithItsRecordThenTheTalliesAreFetchedAndStored()
@@ -350,14 +350,14 @@ public sealed class ReportClientTests
     }
 
     // Up and past the panel's own first tallies request, with that request and the log cleared away.
-    private static ShellHost Operator(RecordingHttpServer server, Dictionary<string, string>? more = null, string package = ShellHost.Operator, TimeSpan? httpTimeout = null)
+    internal static ShellHost Operator(RecordingHttpServer server, Dictionary<string, string>? more = null, string package = ShellHost.Operator, TimeSpan? httpTimeout = null, SettingsStore? settings = null)
     {
         var config = new Dictionary<string, string>(more ?? new())
         {
             ["Report:BaseUrl"] = server.BaseUrl + "/",
             ["Report:AccessToken"] = Token,
         };
-        var shell = new ShellHost(package, config, httpTimeout: httpTimeout);
+        var shell = new ShellHost(package, config, settings, httpTimeout: httpTimeout);
 
         // A server that fails every request fails this one too, with an error line of its own.
         shell.Host.ExpectErrors(() =>
@@ -373,7 +373,7 @@ public sealed class ReportClientTests
         return shell;
     }
 
-    private static void WatchOne(ShellHost shell, bool reward, double ecpm, int channel, bool ready = true)
+    internal static void WatchOne(ShellHost shell, bool reward, double ecpm, int channel, bool ready = true)
     {
         if (!ready || !shell.Provider.Ready)
         {
