@@ -1,4 +1,3 @@
-using System.ComponentModel.DataAnnotations;
 using Engine.Raylib;
 
 namespace App;
@@ -8,9 +7,9 @@ public sealed class WindowSizeOptions
 {
     public const string Section = "Window";
 
-    [Range(WindowShell.MinWidth, 16_384)]
+    [Pixels(WindowShell.MinWidth)]
     public int Width { get; set; } = 540;
 
-    [Range(WindowShell.MinHeight, 16_384)]
+    [Pixels(WindowShell.MinHeight)]
     public int Height { get; set; } = 960;
 }

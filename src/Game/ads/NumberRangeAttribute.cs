@@ -5,7 +5,7 @@ namespace Ads;
 
 /// <summary>A range written "low-high" or as one number, both ends from 0 to <see cref="Most"/>, low not above high.</summary>
 [AttributeUsage(AttributeTargets.Property)]
-public sealed class NumberRangeAttribute(double most) : ValidationAttribute("a range such as 1-3, or one number, from 0 to {1}.")
+public sealed class NumberRangeAttribute(double most) : ValidationAttribute("give a range such as 1-3, or one number, from 0 to {1}.")
 {
     public double Most { get; } = most;
 
