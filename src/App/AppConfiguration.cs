@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Text.Json;
-using Engine.Raylib;
 using Microsoft.Extensions.Configuration;
+using Utilities;
 
 namespace App;
 
 /// <summary>
 /// Merges appsettings.json (beside the app), TWINPUZZLE_ environment variables and the command
-/// line into <see cref="AppOptions"/>. A broken appsettings.json is reported and skipped; a value
-/// of the wrong shape is an error with the key named, never a crash.
+/// line into <see cref="AppOptions"/>, its typed records bound and checked once. A broken
+/// appsettings.json is reported and skipped; a value of the wrong shape or out of range is an
+/// error naming the key and the value (the run exits 2), never a crash.
 /// </summary>
 public static class AppConfiguration
 {
@@ -41,32 +42,36 @@ public static class AppConfiguration
             config = Build(baseDir, environment, overrides, withFile: false);
         }
 
-        try
+        // Every typed record is bound and checked here, once; a wrong value stops the run with its key and value named.
+        var window = ConfigurationProblems.Bind(config, WindowSizeOptions.Section, c => c.Get<WindowSizeOptions>(), new WindowSizeOptionsValidator(), out var windowProblem);
+        var run = ConfigurationProblems.Bind(config, "", c => c.Get<RunOptions>(), new RunOptionsValidator(), out var runProblem);
+        var shell = Ads.ShellOptionsCheck.Bind(config, out var shellProblem);
+        if (window is null || run is null || shell is null)
         {
-            var options = new AppOptions
-            {
-                Scene = config["Scene"] ?? "",
-                Headless = cli.Headless,
-                Frames = cli.Frames ?? 0,
-                ScreenshotPath = string.IsNullOrWhiteSpace(cli.ScreenshotPath) ? null : cli.ScreenshotPath,
-                ScreenshotAfter = cli.ScreenshotAfter ?? 0,
-                DataDir = config["DataDir"] ?? "",
-                Font = config["Font"] ?? "",
-                PackageName = config["App:PackageName"] is { Length: > 0 } id ? id : new AppOptions().PackageName,
-                Width = Int(config, "Window:Width", 540),
-                Height = Int(config, "Window:Height", 960),
-                WindowSizeGiven = cli.Width is not null || cli.Height is not null,
-                TraceStartup = Flag(config["Trace_Startup"]),
-                Values = config.AsEnumerable()
-                    .Where(kv => kv.Value is not null)
-                    .ToDictionary(kv => kv.Key, kv => kv.Value!, StringComparer.OrdinalIgnoreCase),
-            };
-            return (options, Validate(options));
+            return (null, string.Join(" ", new[] { windowProblem, runProblem, shellProblem }.Where(p => p.Length > 0)));
         }
-        catch (FormatException e)
+
+        var options = new AppOptions
         {
-            return (null, e.Message);
-        }
+            Scene = config["Scene"] ?? "",
+            Headless = cli.Headless,
+            Frames = cli.Frames ?? 0,
+            ScreenshotPath = string.IsNullOrWhiteSpace(cli.ScreenshotPath) ? null : cli.ScreenshotPath,
+            ScreenshotAfter = cli.ScreenshotAfter ?? 0,
+            DataDir = config["DataDir"] ?? "",
+            Font = config["Font"] ?? "",
+            PackageName = config["App:PackageName"] is { Length: > 0 } id ? id : new AppOptions().PackageName,
+            Width = window.Width,
+            Height = window.Height,
+            Seed = run.Seed,
+            Shell = shell,
+            WindowSizeGiven = cli.Width is not null || cli.Height is not null,
+            TraceStartup = Flag(config["Trace_Startup"]),
+            Values = config.AsEnumerable()
+                .Where(kv => kv.Value is not null)
+                .ToDictionary(kv => kv.Key, kv => kv.Value!, StringComparer.OrdinalIgnoreCase),
+        };
+        return (options, Validate(options));
     }
 
     private static IConfigurationRoot Build(string baseDir, IDictionary<string, string?>? environment, Dictionary<string, string?> overrides, bool withFile)
@@ -140,15 +145,7 @@ public static class AppConfiguration
             return $"The language '{language}' is not one the app has: give {string.Join(" or ", Utilities.Texts.Languages)}.";
         }
 
-        return Size("width", o.Width, WindowShell.MinWidth) ?? Size("height", o.Height, WindowShell.MinHeight);
-    }
-
-    private static string? Size(string side, int pixels, int minimum)
-    {
-        const int Most = 16384;
-        return pixels < minimum ? $"The window {side} {pixels} is out of range: the minimum is {minimum} pixels."
-            : pixels > Most ? $"The window {side} {pixels} is out of range: the most is {Most} pixels."
-            : null;
+        return null;
     }
 
     // The parser's own words with where it stopped, e.g. "line 3, byte 12: '}' is invalid after ...".
@@ -165,19 +162,6 @@ public static class AppConfiguration
         }
 
         return e.Message;
-    }
-
-    private static int Int(IConfiguration config, string key, int fallback)
-    {
-        var text = config[key];
-        if (string.IsNullOrWhiteSpace(text))
-        {
-            return fallback;
-        }
-
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
-            ? value
-            : throw new FormatException($"Configuration value {key} = '{text}' is not a whole number of pixels.");
     }
 
     private static bool Flag(string? text) =>

@@ -37,6 +37,12 @@ public sealed record AppOptions
     /// <summary>Print how long start-up took (the first frame, and each step of opening the window).</summary>
     public bool TraceStartup { get; init; }
 
+    /// <summary>A fixed seed for the world's random source; null picks one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The advert shell's settings, bound and checked.</summary>
+    public Ads.ShellOptions Shell { get; init; } = new();
+
     /// <summary>Every configuration value by its key ("App:PackageName", "Report:BaseUrl"), for the games.</summary>
     public IReadOnlyDictionary<string, string> Values { get; init; } = new Dictionary<string, string>();
 }

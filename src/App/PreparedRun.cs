@@ -108,7 +108,7 @@ public sealed class PreparedRun : IDisposable
 
         // The shell's internal lines reach the console only while its debug lines are asked for; a
         // Windows GUI run without a console keeps them all in the log file.
-        Log = Own(Logger.ForApp(paths.StateDir, consoleInfo: DebugLinesAsked(Options), console: !OperatingSystem.IsWindows() || WindowsConsole.PrintsLog));
+        Log = Own(Logger.ForApp(paths.StateDir, consoleInfo: Options.Shell.Debug, console: !OperatingSystem.IsWindows() || WindowsConsole.PrintsLog));
         StartupTrace.Mark("log");
         if (instance is not null && InstanceCall.Listen(paths.DataDir, Log) is { } call)
         {
@@ -140,11 +140,11 @@ public sealed class PreparedRun : IDisposable
             Config = Options.Values,
 
             // A fixed seed repeats the same deals, for screenshots compared across builds.
-            Seed = Options.Values.TryGetValue("Seed", out var seed) && int.TryParse(seed, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var fixedSeed) ? fixedSeed : null,
+            Seed = Options.Seed,
         }));
 
         StartupTrace.Mark("settings, world");
-        Game.GameScenes.Register(World);
+        Game.GameScenes.Register(World, Options.Shell);
         var scene = Options.Scene.Length > 0 ? Options.Scene : Game.GameScenes.FirstScene;
         if (!World.Scenes.IsRegistered(scene))
         {
@@ -157,7 +157,4 @@ public sealed class PreparedRun : IDisposable
         World.Scenes.Load(scene);
         StartupTrace.Mark("scene");
     }
-
-    private static bool DebugLinesAsked(AppOptions options) =>
-        options.Values.TryGetValue("Ads:Debug", out var text) && bool.TryParse(text.Trim(), out var on) && on;
 }

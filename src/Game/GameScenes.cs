@@ -25,7 +25,8 @@ public static class GameScenes
         }
     }
 
-    public static void Register(World world)
+    /// <param name="shell">The advert shell's settings as the app bound and checked them; null binds them from the world's configuration.</param>
+    public static void Register(World world, Ads.ShellOptions? shell = null)
     {
         world.Scenes.Register(StartScene.Name, StartScene.Build);
         world.Scenes.Register(HomeScene.Name, scene =>
@@ -41,6 +42,6 @@ public static class GameScenes
         world.Scenes.Register(Services.StatsScene.Name, Services.StatsScene.Build);
         Utilities.Texts.ApplyConfig(world);
         Services.DesktopControls.Install(world);
-        world.Scenes.Register(Ads.SdkScene.Name, Ads.SdkScene.Build);
+        world.Scenes.Register(Ads.SdkScene.Name, scene => Ads.SdkScene.Build(scene, null, shell));
     }
 }

@@ -111,6 +111,25 @@ public sealed class AppAgainstServerTests
         server.Log.AssertNoErrors();
     }
 
+    [Fact]
+    public async Task AnEcpmOfNegativeZeroIsSentAsZeroAndTheServerStoresIt()
+    {
+        await using var server = await ReportPeer.StartAsync(Today);
+        using var shell = new ShellHost(ShellHost.Operator, Config(server.BaseUrl, ReportPeer.Token)).Ready();
+        StepUntilAnswered(shell, 1);
+
+        WatchThroughTheButton(shell, reward: true, ecpm: -0.0, channel: 22);
+        StepUntilAnswered(shell, 2);
+
+        Assert.Contains(shell.Infos, l => l.StartsWith("webRequest:json= ", StringComparison.Ordinal) && l.Contains("\"ecpm\":\"0.00\"", StringComparison.Ordinal));
+        var row = Assert.Single(await server.RowsAsync());
+        Assert.Equal(0L, Cents(row));
+        var tally = await server.TallyAsync(DeviceTool.GetDeviceUniqueIdentifier());
+        Assert.Equal((1L, 0m), (tally.TodayVideo, tally.MonthTotal));
+        Assert.NotEqual(global::Ads.ShellTexts.ReportFailed, shell.Panel.adMessageText!.Text);
+        server.Log.AssertNoErrors();
+    }
+
     private static Dictionary<string, string> Config(string baseUrl, string token) => new()
     {
         [NetManager.BaseUrlKey] = baseUrl,

@@ -40,7 +40,10 @@ internal sealed class ReportPeer : IAsyncDisposable
 
     public ReportStore Store => _app.Services.GetRequiredService<ReportStore>();
 
-    public static async Task<ReportPeer> StartAsync(DateTimeOffset now)
+    /// <summary>The server's SQLite file.</summary>
+    public string DatabasePath => Path.Combine(_dataDir, "reports.db");
+
+    public static async Task<ReportPeer> StartAsync(DateTimeOffset now, params string[] settings)
     {
         var dataDir = Directory.CreateTempSubdirectory("report-e2e-").FullName;
         var clock = new FakeTimeProvider(now);
@@ -52,6 +55,7 @@ internal sealed class ReportPeer : IAsyncDisposable
             $"--ReportServer:AccessToken={Token}",
             $"--ReportServer:DataDir={dataDir}",
             "--ReportServer:Postgres=",
+            .. settings,
         ];
         var app = ReportServerApp.Build(args, builder =>
         {

@@ -25,6 +25,7 @@ public sealed class World : IDisposable
     private readonly bool _ownsLog;
     private readonly bool _ownsHttp;
     private HttpService? _http;
+    private readonly TimeSpan _httpTimeout;
     private int _stepThread;
 
     public World(WorldOptions? options = null)
@@ -51,6 +52,7 @@ public sealed class World : IDisposable
         Audio = Sound;
         Config = options.Config;
         _http = options.Http;
+        _httpTimeout = options.HttpTimeout;
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Schedule = new Scheduler(this);
@@ -91,7 +93,7 @@ public sealed class World : IDisposable
     public SoundSwitch Sound { get; }
 
     /// <summary>Made on first use: most runs never ask, and the HTTP stack costs start-up time and a few MB.</summary>
-    public HttpService Http => LazyInitializer.EnsureInitialized(ref _http, () => new HttpService(MainThread, Log, TimeSpan.FromSeconds(15)));
+    public HttpService Http => LazyInitializer.EnsureInitialized(ref _http, () => new HttpService(MainThread, Log, _httpTimeout));
 
     public IReadOnlyDictionary<string, string> Config { get; }
 

@@ -17,6 +17,9 @@ public sealed class WorldOptions
 
     public HttpService? Http { get; init; }
 
+    /// <summary>How long a request of the world's own HTTP service may take (when <see cref="Http"/> is not given).</summary>
+    public TimeSpan HttpTimeout { get; init; } = TimeSpan.FromSeconds(15);
+
     /// <summary>Free-form configuration values (package name, server URLs) for the game to read.</summary>
     public IReadOnlyDictionary<string, string> Config { get; init; } = new Dictionary<string, string>();
 }

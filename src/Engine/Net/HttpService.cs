@@ -19,6 +19,9 @@ public sealed class HttpService : IDisposable
     // An answer larger than this is refused rather than buffered into memory.
     internal const long DefaultMaxAnswerBytes = 16 * 1024 * 1024;
 
+    /// <summary>The most read of an error answer's body: it only feeds a short message, so the rest is left unread.</summary>
+    public const int MaxErrorBodyBytes = 4 * 1024;
+
     private readonly MainThreadQueue _queue;
     private readonly Logger _log;
     private readonly HttpClient _client;
@@ -126,15 +129,20 @@ public sealed class HttpService : IDisposable
         var status = 0;
         var text = "";
         string error;
+        TimeSpan? retryAfter = null;
+        var refused = false;
         try
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
             timeout.CancelAfter(Timeout);
             using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             status = (int)response.StatusCode;
+            retryAfter = RetryAfter(response);
             try
             {
-                (text, var tooLarge) = await ReadAnswer(response.Content, timeout.Token).ConfigureAwait(false);
+                (text, var tooLarge) = response.IsSuccessStatusCode
+                    ? await ReadAnswer(response.Content, _maxAnswerBytes, timeout.Token).ConfigureAwait(false)
+                    : (await ReadStart(response.Content, timeout.Token).ConfigureAwait(false), false);
                 error = tooLarge
                     ? $"The answer is larger than the {_maxAnswerBytes / (1024 * 1024.0):0.###} MB cap; it was not read"
                     : status is >= 300 and < 400
@@ -158,6 +166,8 @@ public sealed class HttpService : IDisposable
         catch (HttpRequestException e)
         {
             error = $"Cannot reach {request.RequestUri?.Authority}: {e.Message}";
+            refused = e.HttpRequestError == HttpRequestError.ConnectionError
+                && e.InnerException is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.ConnectionRefused };
         }
         catch (Exception e)
         {
@@ -176,13 +186,25 @@ public sealed class HttpService : IDisposable
             _log.Warn($"HTTP {call.Method} {SafeUrl(call.Url)} failed: {error}");
         }
 
-        Finish(call, status, text, error);
+        Finish(call, status, text, error, retryAfter, refused);
+    }
+
+    // Retry-After as seconds or as a date (against the answer's own Date when it has one); never below zero.
+    private static TimeSpan? RetryAfter(HttpResponseMessage response)
+    {
+        if (response.Headers.RetryAfter is not { } after)
+        {
+            return null;
+        }
+
+        var wait = after.Delta ?? (after.Date is { } date ? date - (response.Headers.Date ?? TimeProvider.System.GetUtcNow()) : null);
+        return wait is { } w ? (w < TimeSpan.Zero ? TimeSpan.Zero : w) : null;
     }
 
     // Reads at most the cap, whatever length the server announces; a longer answer is dropped unread.
-    private async Task<(string Text, bool TooLarge)> ReadAnswer(HttpContent content, CancellationToken cancel)
+    private static async Task<(string Text, bool TooLarge)> ReadAnswer(HttpContent content, long cap, CancellationToken cancel)
     {
-        if (content.Headers.ContentLength > _maxAnswerBytes)
+        if (content.Headers.ContentLength > cap)
         {
             return ("", true);
         }
@@ -193,7 +215,7 @@ public sealed class HttpService : IDisposable
         int read;
         while ((read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
         {
-            if (data.Length + read > _maxAnswerBytes)
+            if (data.Length + read > cap)
             {
                 return ("", true);
             }
@@ -202,6 +224,21 @@ public sealed class HttpService : IDisposable
         }
 
         return (Decode(data.GetBuffer().AsSpan(0, (int)data.Length), content.Headers.ContentType?.CharSet), false);
+    }
+
+    // The first few KB of an error answer, whatever its length; the rest is never read (the connection is dropped with the response).
+    private static async Task<string> ReadStart(HttpContent content, CancellationToken cancel)
+    {
+        using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        var buffer = new byte[MaxErrorBodyBytes];
+        var length = 0;
+        int read;
+        while (length < buffer.Length && (read = await stream.ReadAsync(buffer.AsMemory(length), cancel).ConfigureAwait(false)) > 0)
+        {
+            length += read;
+        }
+
+        return Decode(buffer.AsSpan(0, length), content.Headers.ContentType?.CharSet);
     }
 
     // The charset the server names when it is one we know, UTF-8 otherwise; a byte-order mark wins.
@@ -227,8 +264,8 @@ public sealed class HttpService : IDisposable
         return encoding.GetString(bytes);
     }
 
-    private void Finish(HttpCall call, int status, string text, string error) =>
-        _queue.Post(() => call.Complete(status, text, error));
+    private void Finish(HttpCall call, int status, string text, string error, TimeSpan? retryAfter = null, bool refused = false) =>
+        _queue.Post(() => call.Complete(status, text, error, retryAfter, refused));
 
     // Queries and user info may carry identifiers or credentials; the log gets scheme, host and path only.
     internal static string SafeUrl(string url) =>

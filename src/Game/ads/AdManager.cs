@@ -57,6 +57,7 @@ public sealed partial class AdManager : Component
     /// <summary>Adds one closed advert's eCPM to the month and keeps it as the last one.</summary>
     public void SaveEcpm(double ecpm)
     {
+        ecpm = Amount(ecpm);
         if (!IsUsableEcpm(ecpm))
         {
             WarnUnusableEcpm(Log, ecpm);
@@ -79,7 +80,13 @@ public sealed partial class AdManager : Component
 
     // A value stored before unusable ones were refused reads as 0, so it cannot spoil the rest of the month.
     public double LoadDouble(string key) =>
-        double.TryParse(World.Settings.GetString(key, "0"), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && IsUsableEcpm(value) ? value : 0;
+        double.TryParse(World.Settings.GetString(key, "0"), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && IsUsableEcpm(value) ? Amount(value) : 0;
+
+    /// <summary>
+    /// An amount with negative zero turned into zero: -0.0 passes the usable check but would be
+    /// written "-0.00", which the report server refuses.
+    /// </summary>
+    internal static double Amount(double ecpm) => ecpm == 0 ? 0 : ecpm;
 
     /// <summary>An eCPM the ledger and the report take: a finite amount, not below zero.</summary>
     internal static bool IsUsableEcpm(double ecpm) => double.IsFinite(ecpm) && ecpm >= 0;
@@ -106,7 +113,7 @@ public sealed partial class AdManager : Component
     }
 
     /// <summary>Money as stored and shown: exactly two decimals.</summary>
-    internal static string Money(double value) => value.ToString("F2", CultureInfo.InvariantCulture);
+    internal static string Money(double value) => Amount(value).ToString("F2", CultureInfo.InvariantCulture);
 
     protected override void OnCreated() => registered = this;
 }

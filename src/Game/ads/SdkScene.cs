@@ -16,7 +16,8 @@ public static class SdkScene
     public static void Build(Scene scene) => Build(scene, null);
 
     /// <summary>Builds the shell with the desktop provider, or with the one <paramref name="addProvider"/> puts on the manager's object.</summary>
-    public static void Build(Scene scene, Func<SceneObject, AdsSDKBase>? addProvider)
+    /// <param name="options">The settings the app bound and checked at start; null binds them from the world's configuration.</param>
+    public static void Build(Scene scene, Func<SceneObject, AdsSDKBase>? addProvider, ShellOptions? options = null)
     {
         var world = scene.World;
         var slots = AdSlotFile.Load(world, out var error);
@@ -26,42 +27,44 @@ public static class SdkScene
             return;
         }
 
+        var settings = options ?? Settings(world);
         var root = scene.CreateObject("Sdk");
         var managerObject = scene.CreateObject("SimpleSdkManager", root);
-        var provider = addProvider?.Invoke(managerObject) ?? AddDesktopProvider(scene, root, managerObject);
+        var provider = addProvider?.Invoke(managerObject) ?? AddDesktopProvider(scene, root, managerObject, settings);
         managerObject.AddComponent<SimpleSdkManager>(m =>
         {
             m.adSoltManager = slots;
 
             // The desktop's editor values: a package without a record, or with an unlisted mode, runs as a plain release.
             (m.isTapTap, m.isEditAdid, m.isVip, m.isShowEcpm) = (true, false, false, false);
-            m.isDebug = Flag(world, "Ads:Debug", m.isDebug);
-            m.isToast = Flag(world, "Ads:EcpmToast", m.isToast);
+            m.isDebug = settings.Debug;
+            m.isToast = settings.EcpmToast;
         });
         managerObject.AddComponent<NetManager>();
         root.AddComponent<Sdk>(s => s.adsSdk = provider);
-        scene.CreateObject("AdManager", root).AddComponent<AdManager>(a => a.delayTime = CoolDown(world, a.delayTime));
+        scene.CreateObject("AdManager", root).AddComponent<AdManager>(a => a.delayTime = settings.CoolDownSeconds);
         VipPanelLayout.Build(scene, root);
         ToastView.Build(scene, root);
     }
 
-    // The values an editor would set on the shell's components come from the configuration here.
-    private static bool Flag(World world, string key, bool fallback) =>
-        world.Config.TryGetValue(key, out var text) && bool.TryParse(text.Trim(), out var value) ? value : fallback;
+    // A host that did not check the settings at start (the app does, and stops on a wrong one) gets the defaults for wrong ones.
+    private static ShellOptions Settings(World world)
+    {
+        if (ShellOptionsCheck.Bind(world.Config, out var problem) is { } bound)
+        {
+            return bound;
+        }
 
-    private static float CoolDown(World world, float fallback) =>
-        world.Config.TryGetValue("Ads:CoolDownSeconds", out var text)
-        && float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
-        && seconds >= 0 && float.IsFinite(seconds)
-            ? seconds
-            : fallback;
+        world.Log.Error(problem + " The advert shell's defaults are used.");
+        return new ShellOptions();
+    }
 
-    private static AdsSDKBase AddDesktopProvider(Scene scene, SceneObject root, SceneObject managerObject)
+    private static AdsSDKBase AddDesktopProvider(Scene scene, SceneObject root, SceneObject managerObject, ShellOptions settings)
     {
         var overlay = AdOverlay.Build(scene, root);
         return managerObject.AddComponent<DesktopAdProvider>(p =>
         {
-            p.settings = DesktopAdSettings.From(scene.World);
+            p.settings = settings.Desktop();
             p.overlay = overlay;
         });
     }

@@ -94,6 +94,7 @@ public sealed partial class SimpleSdkManager
             LocalText.Show(status, isReward ? TextKey.RewardEarned : TextKey.AdSkipped);
         }
 
+        ecpm = AdManager.Amount(ecpm);
         var usable = AdManager.IsUsableEcpm(ecpm);
         if (!usable)
         {

@@ -9,7 +9,7 @@ namespace Services;
 /// them and redraws the operator panel. The base URL and the access token are settings; with no
 /// base URL nothing is sent. The token goes only into the request header, never into the log.
 /// </summary>
-public sealed class NetManager : Component
+public sealed partial class NetManager : Component
 {
     public const string BaseUrlKey = "Report:BaseUrl";
     public const string AccessTokenKey = "Report:AccessToken";
@@ -23,9 +23,6 @@ public sealed class NetManager : Component
 
     /// <summary>The most logged of an answer.</summary>
     public const int MaxLoggedLength = 1024;
-
-    /// <summary>How long the first report waits for the public address before it goes without one.</summary>
-    public float ipTimeout = 5;
 
     public string serverUrl = "";
     public string accessToken = "";
@@ -84,27 +81,56 @@ public sealed class NetManager : Component
         }
     }
 
+    // Reports kept by an earlier run, which the server did not take then, go first.
+    protected override void OnStarted()
+    {
+        if (IsReporting && Pending.Count > 0)
+        {
+            Log.Info($"webRequest: {Pending.Count} reports kept from before are sent again.");
+            SendPending();
+        }
+    }
+
     private IEnumerator<Wait?> PostJSONRequest(string address, AdData record)
     {
-        if (record.ip.Length == 0 && ipLookup is not null)
+        // The first report goes once the public address has answered or failed, which the HTTP
+        // client's own time-out bounds; the frame loop runs on meanwhile.
+        if (record.ip.Length == 0 && ipLookup is { } lookup)
         {
-            var lookup = ipLookup;
-            var giveUp = Clock.RealTime + ipTimeout;
-            yield return Waits.Until(() => lookup.IsDone || Clock.RealTime >= giveUp);
+            yield return lookup;
             record.ip = lookup.IsSuccess ? DeviceTool.CleanExtranetIp(lookup.Text) : "";
         }
 
         var json = JsonRecords.Serialize(record, ReportRecords.AdData);
         Log.Info("webRequest:json= " + json);
+
+        // While earlier reports wait to be sent again, this one goes after them, in order.
+        if (IsSendingPending)
+        {
+            Keep(json, null);
+            yield break;
+        }
+
         var post = World.Http.Post(address, json, "application/json", headers);
         yield return post;
         if (!post.IsSuccess)
         {
             Log.Warn("webRequest Error: " + post.Error + AnswerMessage(post.Text));
             ShowReportFailed(true);
+            if (CertainlyNotStored(post))
+            {
+                Keep(json, post);
+            }
+
             yield break;
         }
 
+        Stored(post);
+    }
+
+    // A report the server took: the time is kept, the panel cleared of a failure, and the tallies fetched.
+    private void Stored(HttpCall post)
+    {
         ShowReportFailed(false);
         Log.Info("webRequest Received: " + ForLog(post.Text));
         World.Settings.SetString("FinishTime", AdData.Stamp(World));
@@ -122,38 +148,49 @@ public sealed class NetManager : Component
             yield break;
         }
 
-        ProcessJSONResult(get.Text);
-        Log.Info("webRequest 请求成功" + ForLog(get.Text));
+        // Said only when the tallies were stored; an answer that is no result record has its own warning.
+        if (ProcessJSONResult(get.Text))
+        {
+            Log.Info("webRequest 请求成功" + ForLog(get.Text));
+        }
     }
 
-    private void ProcessJSONResult(string json)
+    private bool ProcessJSONResult(string json)
     {
-        if (!JsonRecords.TryDeserialize(json, ReportRecords.DataResult, out var answer, out var error) || answer?.result is not { } result)
+        if (!TalliesAnswer.TryRead(json, out var answer, out var error) || answer is null)
         {
-            Log.Warn("webRequest: the tallies answer is not a result record (" + (error.Length > 0 ? error : "no result") + "); nothing stored");
-            return;
+            Log.Warn("webRequest: the tallies answer is not a result record (" + error + "); nothing stored");
+            return false;
         }
 
-        if (!IsCount(result.todayVideo) || !IsCount(result.monthVideo) || !IsCount(result.monthTotal))
+        // A bad count keeps its own stored value; the rest of the answer holds and is stored.
+        foreach (var (key, value) in answer.Refused)
         {
-            Log.Warn("webRequest: the tallies answer holds a count that is negative or out of range; nothing stored");
-            return;
+            Log.Warn("webRequest: the tallies answer's " + key + " " + LogText.Escape(Cut(value, 64), keepLineBreaks: false)
+                + " is not a count (negative, out of range or no number); its stored value is kept");
         }
 
         var settings = World.Settings;
-        settings.SetString("DeviceId", Cut(result.deviceId ?? ""));
-        settings.SetFloat("TodayVideo", result.todayVideo);
-        settings.SetFloat("MonthVideo", result.monthVideo);
-        settings.SetFloat("MonthTotal", result.monthTotal);
-        settings.SetString("PhoneType", Cut(result.phoneType ?? ""));
+        settings.SetString("DeviceId", Cut(answer.DeviceId));
+        SetCount(settings, "TodayVideo", answer.TodayVideo);
+        SetCount(settings, "MonthVideo", answer.MonthVideo);
+        SetCount(settings, "MonthTotal", answer.MonthTotal);
+        settings.SetString("PhoneType", Cut(answer.PhoneType));
         settings.Save();
         VipPanel.instance?.UpdateUI();
+        return true;
     }
 
-    private static bool IsCount(float value) => float.IsFinite(value) && value >= 0;
+    private static void SetCount(SettingsStore settings, string key, float? value)
+    {
+        if (value is { } count)
+        {
+            settings.SetFloat(key, count);
+        }
+    }
 
     // A server's answer is outside input: what is kept of it, and logged, stays small.
-    private static string Cut(string text) => text.Length <= MaxTextLength ? text : text[..MaxTextLength];
+    private static string Cut(string text, int length = MaxTextLength) => text.Length <= length ? text : text[..length];
 
     private static string ForLog(string text) =>
         text.Length <= MaxLoggedLength ? text : text[..MaxLoggedLength] + $"… ({text.Length} characters in all)";

@@ -152,7 +152,7 @@ public sealed class NetworkTime
         return NtpEpoch.AddMilliseconds(milliseconds);
     }
 
-    /// <summary>A reply is at least a header, comes from a server, and carries a transmit time.</summary>
+    /// <summary>A reply is at least a header, comes from a synchronised server, and carries a transmit time.</summary>
     private static void CheckReply(ReadOnlySpan<byte> reply)
     {
         if (reply.Length < HeaderBytes)
@@ -166,10 +166,35 @@ public sealed class NetworkTime
             throw new InvalidDataException($"the reply's mode is {mode}, not {ServerMode} (server)");
         }
 
+        // Leap indicator 3 (clock not synchronised) or stratum 0 (a kiss-of-death such as RATE or
+        // DENY, its code in the reference id): the server gives no time to go by.
+        var leap = reply[0] >> 6;
+        if (leap == 3)
+        {
+            throw new InvalidDataException("the reply's leap indicator is 3 (the server's clock is not synchronised)");
+        }
+
+        if (reply[1] == 0)
+        {
+            throw new InvalidDataException($"the reply is a kiss-of-death (stratum 0, code \"{KissCode(reply[12..16])}\")");
+        }
+
         if (BinaryPrimitives.ReadUInt64BigEndian(reply[40..]) == 0)
         {
             throw new InvalidDataException("the reply carries no transmit time");
         }
+    }
+
+    // The four ASCII letters of a kiss code, anything else escaped so a server cannot write into the log.
+    private static string KissCode(ReadOnlySpan<byte> code)
+    {
+        var text = new System.Text.StringBuilder(16);
+        foreach (var b in code)
+        {
+            text.Append(b is >= 0x20 and < 0x7F and not (byte)'"' and not (byte)'\\' ? (char)b : $"\\x{b:X2}");
+        }
+
+        return text.ToString();
     }
 
     /// <summary>The low 32 bits with their byte order reversed.</summary>

@@ -6,4 +6,5 @@ namespace Services;
 [JsonSourceGenerationOptions(IncludeFields = true)]
 [JsonSerializable(typeof(AdData))]
 [JsonSerializable(typeof(DataResult))]
+[JsonSerializable(typeof(string[]))]
 internal sealed partial class ReportJsonContext : JsonSerializerContext;

@@ -100,6 +100,74 @@ public sealed class AppConfigurationTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Ads:CoolDownSeconds", "abc", "is not a number")]
+    [InlineData("Ads:CoolDownSeconds", "-5", "is out of range")]
+    [InlineData("Ads:CoolDownSeconds", "NaN", "is out of range")]
+    [InlineData("Ads:Debug", "maybe", "is not true or false")]
+    [InlineData("Ads:EcpmToast", "1", "is not true or false")]
+    [InlineData("Ads:LoadSeconds", "3-1", "is out of range")]
+    [InlineData("Ads:LoadSeconds", "fast", "is out of range")]
+    [InlineData("Ads:Ecpm", "-5", "is out of range")]
+    [InlineData("Ads:LoadFailRate", "2", "is out of range")]
+    [InlineData("Ads:ShowSeconds", "-1", "is out of range")]
+    [InlineData("Seed", "lucky", "is not a whole number")]
+    [InlineData("Seed", "99999999999", "is not a whole number")]
+    [InlineData("Window:Width", "wide", "is not a whole number")]
+    [InlineData("Window:Height", "50", "is out of range")]
+    [InlineData("Window:Width", "20000", "is out of range")]
+    public void Every_bad_value_stops_the_run_with_its_key_and_value_named(string key, string value, string what)
+    {
+        foreach (var (file, environment) in new[]
+        {
+            (Json(key, value), new Dictionary<string, string?>()),
+            ("{}", new Dictionary<string, string?> { ["TWINPUZZLE_" + key.Replace(":", "__", StringComparison.Ordinal)] = value }),
+        })
+        {
+            File.WriteAllText(Path.Combine(_dir, "appsettings.json"), file);
+
+            var (options, error) = AppConfiguration.Load(new CommandLineValues(), _dir, environment);
+
+            Assert.Null(options);
+            Assert.StartsWith($"Configuration value {key} = '{value}' {what}", error, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void Good_and_empty_values_are_taken_and_empty_ones_mean_the_default()
+    {
+        File.WriteAllText(Path.Combine(_dir, "appsettings.json"), """
+            { "Seed": "42", "Window": { "Width": "", "Height": 700 },
+              "Ads": { "CoolDownSeconds": "", "Debug": "True", "EcpmToast": " false ", "LoadSeconds": "2", "Ecpm": "1.5-3", "LoadFailRate": "0.25", "ShowSeconds": "" } }
+            """);
+
+        var (options, error) = AppConfiguration.Load(new CommandLineValues(), _dir, new Dictionary<string, string?>());
+
+        Assert.Null(error);
+        Assert.Equal((42, 540, 700), (options!.Seed, options.Width, options.Height));
+        var shell = options.Shell;
+        Assert.Equal((90f, true, false, 0.25f, 15f), (shell.CoolDownSeconds, shell.Debug, shell.EcpmToast, shell.LoadFailRate, shell.ShowSeconds));
+        Assert.Equal(new global::Ads.DesktopAdSettings(2, 2, 0.25f, 15, 1.5, 3), shell.Desktop());
+    }
+
+    [Fact]
+    public void Without_any_file_the_documented_defaults_hold()
+    {
+        var (options, error) = AppConfiguration.Load(new CommandLineValues(), _dir, new Dictionary<string, string?>());
+
+        Assert.Null(error);
+        Assert.Null(options!.Seed);
+        Assert.Equal(global::Ads.DesktopAdSettings.Default, options.Shell.Desktop());
+        Assert.Equal((90f, false, false), (options.Shell.CoolDownSeconds, options.Shell.Debug, options.Shell.EcpmToast));
+    }
+
+    private static string Json(string key, string value)
+    {
+        var parts = key.Split(':');
+        var leaf = new System.Text.Json.Nodes.JsonObject { [parts[^1]] = value };
+        return (parts.Length == 1 ? leaf : new System.Text.Json.Nodes.JsonObject { [parts[0]] = leaf }).ToJsonString();
+    }
+
+    [Theory]
     [InlineData("TWINPUZZLE_Window__Width", "wide", "Window:Width")]
     [InlineData("TWINPUZZLE_Window__Height", "50", "out of range")]
     public void A_bad_value_is_an_error_that_names_it(string variable, string value, string mentioned)

@@ -172,6 +172,83 @@ public sealed class HttpServiceTests : IDisposable
         Assert.DoesNotContain("Cannot reach", call.Error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(500, true)]
+    [InlineData(503, false)]
+    [InlineData(404, true)]
+    [InlineData(302, true)]
+    public async Task OnlyTheStartOfALargeErrorAnswerIsRead(int status, bool announced)
+    {
+        const int Size = 10 * 1024 * 1024;
+        using var server = new LoopbackServer(_ => new CannedAnswer(status, "Err", "<html>" + new string('y', Size)) { SendLength = announced });
+        var call = _http.Get(server.Url("/x"));
+
+        await Complete(call);
+
+        Assert.False(call.IsSuccess);
+        Assert.Equal(status, call.StatusCode);
+        Assert.StartsWith("HTTP " + status, call.Error, StringComparison.Ordinal);
+        Assert.Equal(HttpService.MaxErrorBodyBytes, call.Text.Length);
+        Assert.StartsWith("<html>yyy", call.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(503, "7", 7.0)]
+    [InlineData(429, "0", 0.0)]
+    [InlineData(503, "Wed, 21 Oct 2026 07:28:30 GMT", 30.0)]
+    [InlineData(503, "Wed, 21 Oct 2026 07:27:00 GMT", 0.0)]
+    [InlineData(503, "soon", -1.0)]
+    [InlineData(503, "", -1.0)]
+    public async Task TheServersRetryAfterIsReadAsSecondsOrAsADate(int status, string retryAfter, double seconds)
+    {
+        var headers = new Dictionary<string, string> { ["Date"] = "Wed, 21 Oct 2026 07:28:00 GMT" };
+        if (retryAfter.Length > 0)
+        {
+            headers["Retry-After"] = retryAfter;
+        }
+
+        using var server = new LoopbackServer(_ => new CannedAnswer(status, "Busy", "later") { Headers = headers });
+        var call = _http.Post(server.Url("/add"), "{}");
+
+        await Complete(call);
+
+        Assert.Equal(status, call.StatusCode);
+        Assert.Equal(seconds < 0 ? null : TimeSpan.FromSeconds(seconds), call.RetryAfter);
+        Assert.False(call.WasRefused);
+    }
+
+    [Fact]
+    public async Task ARefusedConnectionIsToldApartFromATimeOut()
+    {
+        var closed = new TcpListener(IPAddress.Loopback, 0);
+        closed.Start();
+        var port = ((IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+        var refused = _http.Post($"http://127.0.0.1:{port}/add", "{}");
+        await Complete(refused);
+
+        using var silent = new LoopbackServer(_ => null);
+        using var impatient = new HttpService(_queue, new Logger(_log), TimeSpan.FromMilliseconds(300));
+        var timedOut = impatient.Post(silent.Url("/add"), "{}");
+        await Complete(timedOut);
+
+        Assert.Equal((false, true, 0), (refused.IsSuccess, refused.WasRefused, refused.StatusCode));
+        Assert.Equal((false, false), (timedOut.IsSuccess, timedOut.WasRefused));
+        Assert.StartsWith("Timed out", timedOut.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task AGoodAnswerIsReadWholeUpToTheCap()
+    {
+        using var server = new LoopbackServer(_ => new CannedAnswer(200, "OK", new string('z', 3 * 1024 * 1024)));
+        var call = _http.Get(server.Url("/x"));
+
+        await Complete(call);
+
+        Assert.True(call.IsSuccess);
+        Assert.Equal(3 * 1024 * 1024, call.Text.Length);
+    }
+
     [Fact]
     public async Task ControlBytesInTheServersStatusTextAreEscapedInTheErrorAndTheLog()
     {

@@ -19,7 +19,7 @@ internal sealed class ShellHost : IDisposable
 
     public ShellHost(string package = Studio, Dictionary<string, string>? config = null, SettingsStore? settings = null,
         string scene = global::Collapse.HomeScene.Name, bool desktopProvider = false, Action<SimpleSdkManager>? setUp = null,
-        int width = 540, int height = 960, bool tolerateErrors = false)
+        int width = 540, int height = 960, bool tolerateErrors = false, TimeSpan? httpTimeout = null)
     {
         _tolerate = tolerateErrors;
         var values = new Dictionary<string, string>(config ?? new()) { ["App:PackageName"] = package };
@@ -30,6 +30,7 @@ internal sealed class ShellHost : IDisposable
             Settings = settings ?? SettingsStore.InMemory(),
             WallClock = Clock,
             Config = values,
+            HttpTimeout = httpTimeout ?? TimeSpan.FromSeconds(15),
         }, width, height);
         GameScenes.Register(Host.World);
         if (!desktopProvider)

@@ -65,6 +65,36 @@ public sealed class NetworkTimeTests
     }
 
     [Theory]
+    [InlineData(0x1C, 0, "RATE", "kiss-of-death (stratum 0, code \"RATE\")")]
+    [InlineData(0x1C, 0, "DENY", "kiss-of-death (stratum 0, code \"DENY\")")]
+    [InlineData(0x1C, 0, "\n\"x\u0001", "code \"\\x0A\\x22x\\x01\"")]
+    [InlineData(0xDC, 2, "GPS\0", "leap indicator is 3")]
+    [InlineData(0xE4, 1, "GPS\0", "leap indicator is 3")] // version 4
+    [InlineData(0x5C, 2, "GPS\0", "")] // a leap second announced: taken
+    public async Task AKissOfDeathOrAnUnsynchronisedServerGivesNoTimeAndThePoolsGoOn(byte first, byte stratum, string code, string refusal)
+    {
+        using var refusing = new UdpTimeResponder(_ =>
+        {
+            var reply = UdpTimeResponder.Reply(To2024, 0);
+            (reply[0], reply[1]) = (first, stratum);
+            System.Text.Encoding.Latin1.GetBytes(code).CopyTo(reply, 12);
+            return reply;
+        });
+        using var good = new UdpTimeResponder(_ => UdpTimeResponder.Reply(To2024 + 60, 0));
+        var client = Client(refusing.Address, good.Address);
+
+        var time = await client.GetNetworkTimeAsync(refusing.Address, 2000);
+        var pooled = await client.GetNetworkTimePoolAsync();
+
+        Assert.Equal(refusal.Length == 0 ? new DateTime(2024, 1, 1) : NetworkTime.NoTime, time);
+        Assert.Equal(refusal.Length == 0 ? new DateTime(2024, 1, 1) : new DateTime(2024, 1, 1, 0, 1, 0), pooled);
+        if (refusal.Length > 0)
+        {
+            Assert.Equal(2, _log.TextsOf(LogLevel.Info).Count(line => line.StartsWith("获取网络时间失败: ", StringComparison.Ordinal) && line.Contains(refusal)));
+        }
+    }
+
+    [Theory]
     [InlineData(0x8000_0000u, "1968-01-20 03:14:08")]
     [InlineData(To2024, "2024-01-01 00:00:00")]
     [InlineData(0xFFFF_FFFFu, "2036-02-07 06:28:15")]

@@ -41,6 +41,9 @@ internal sealed class RecordingHttpServer : IDisposable
 
     public Func<Received, bool> Holds { get; set; } = _ => true;
 
+    /// <summary>Headers to add to an answer, such as Retry-After.</summary>
+    public Func<Received, IReadOnlyDictionary<string, string>?> AnswerHeaders { get; set; } = _ => null;
+
     public void Dispose()
     {
         Gate?.Set();
@@ -88,6 +91,10 @@ internal sealed class RecordingHttpServer : IDisposable
             var (status, text) = _answer(seen);
             var bytes = Encoding.UTF8.GetBytes(text);
             context.Response.StatusCode = status;
+            foreach (var (name, value) in AnswerHeaders(seen) ?? new Dictionary<string, string>())
+            {
+                context.Response.Headers[name] = value;
+            }
             context.Response.ContentType = "application/json; charset=utf-8";
             context.Response.ContentLength64 = bytes.Length;
             context.Response.OutputStream.Write(bytes);

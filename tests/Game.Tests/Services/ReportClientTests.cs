@@ -7,8 +7,8 @@ namespace Game.Tests.Services;
 
 public sealed class ReportClientTests
 {
-    private const string Token = "header.payload.signature";
-    private const string Tallies = """{"success":true,"message":"ok","code":200,"result":{"deviceId":"dev","todayVideo":12,"monthVideo":40.5,"monthTotal":123.4,"phoneType":"pc","extra":1},"timestamp":1}""";
+    internal const string Token = "header.payload.signature";
+    internal const string Tallies = """{"success":true,"message":"ok","code":200,"result":{"deviceId":"dev","todayVideo":12,"monthVideo":40.5,"monthTotal":123.4,"phoneType":"pc","extra":1},"timestamp":1}""";
 
     [Fact]
     public void AClosedAdvertIsPostedWithItsRecordThenTheTalliesAreFetchedAndStored()
@@ -105,18 +105,48 @@ public sealed class ReportClientTests
         shell.Ads.ReLoadAdCount();
 
         WatchOne(shell, reward: true, ecpm: 2, channel: 13);
-        shell.StepUntilPeer(() => shell.Infos.Any(l => l.StartsWith("webRequest 请求成功", StringComparison.Ordinal)));
+        shell.StepUntilPeer(() => shell.Infos.Any(l => l.StartsWith("webRequest 请求成功", StringComparison.Ordinal))
+            || shell.Log.TextsOf(LogLevel.Warn).Any(l => l.Contains("nothing stored")));
 
         Assert.Equal(stored ? 0f : 7f, shell.Settings.GetFloat("TodayVideo"));
         Assert.Equal(stored ? 2f : 0f, shell.Settings.GetFloat("MonthVideo"));
         Assert.Equal(stored ? "今日视频：1" : "今日视频：7", shell.Panel.adCountText!.Text);
         Assert.Equal(stored ? 0 : 1, shell.Log.TextsOf(LogLevel.Warn).Count(l => l.Contains("nothing stored")));
+        // Success is said only of an answer that was stored.
+        Assert.Equal(stored ? 1 : 0, shell.Infos.Count(l => l.StartsWith("webRequest 请求成功", StringComparison.Ordinal)));
     }
 
     [Theory]
-    [InlineData(200, """{"result":{"deviceId":"new","todayVideo":1e308,"monthVideo":2,"monthTotal":5,"phoneType":"new"}}""")]
-    [InlineData(200, """{"result":{"deviceId":"new","todayVideo":-5,"monthVideo":2,"monthTotal":5,"phoneType":"new"}}""")]
-    [InlineData(200, """{"result":{"deviceId":"new","todayVideo":1,"monthVideo":2,"monthTotal":-0.5,"phoneType":"new"}}""")]
+    [InlineData("\"todayVideo\":1e308,\"monthVideo\":2,\"monthTotal\":5", "todayVideo 1e308", 7f, 2f, 5f)]
+    [InlineData("\"todayVideo\":1e39,\"monthVideo\":2,\"monthTotal\":5", "todayVideo 1e39", 7f, 2f, 5f)]
+    [InlineData("\"todayVideo\":-5,\"monthVideo\":2,\"monthTotal\":5", "todayVideo -5", 7f, 2f, 5f)]
+    [InlineData("\"todayVideo\":1,\"monthVideo\":2,\"monthTotal\":-0.5", "monthTotal -0.5", 1f, 2f, 9.5f)]
+    [InlineData("\"todayVideo\":\"NaN\",\"monthVideo\":\"Infinity\",\"monthTotal\":\"5.5\"", "monthVideo \"Infinity\"", 7f, 30f, 5.5f)]
+    [InlineData("\"todayVideo\":true,\"monthVideo\":null,\"monthTotal\":{\"a\":1}", "monthTotal {\"a\":1}", 7f, 30f, 9.5f)]
+    [InlineData("\"todayVideo\":\"abc\",\"monthVideo\":-0,\"monthTotal\":3.4e38", "todayVideo \"abc\"", 7f, 0f, 3.4e38f)]
+    public void ABadCountKeepsItsStoredValueAndTheRestOfTheAnswerIsStored(string counts, string named, float today, float month, float total)
+    {
+        var answer = "{\"result\":{\"deviceId\":\"new\"," + counts + ",\"phoneType\":\"new phone\"}}";
+        using var server = new RecordingHttpServer(r => (200, r.Method == "POST" ? "ok" : answer));
+        using var shell = Operator(server);
+        shell.Settings.SetString("DeviceId", "old");
+        shell.Settings.SetString("PhoneType", "old phone");
+        shell.Settings.SetFloat("TodayVideo", 7);
+        shell.Settings.SetFloat("MonthVideo", 30);
+        shell.Settings.SetFloat("MonthTotal", 9.5f);
+
+        WatchOne(shell, reward: true, ecpm: 2, channel: 13);
+        shell.StepUntilPeer(() => shell.Infos.Any(l => l.StartsWith("webRequest 请求成功", StringComparison.Ordinal)));
+
+        Assert.Equal((today, month, total), (shell.Settings.GetFloat("TodayVideo"), shell.Settings.GetFloat("MonthVideo"), shell.Settings.GetFloat("MonthTotal")));
+        Assert.Equal(("new", "new phone"), (shell.Settings.GetString("DeviceId"), shell.Settings.GetString("PhoneType")));
+        Assert.False(float.IsNegative(shell.Settings.GetFloat("MonthVideo")));
+        Assert.Contains(shell.Log.TextsOf(LogLevel.Warn), l => l.Contains("tallies answer's " + named + " is not a count", StringComparison.Ordinal));
+        Assert.DoesNotContain(shell.Log.TextsOf(LogLevel.Warn), l => l.Contains("nothing stored"));
+    }
+
+    [Theory]
+    [InlineData(200, """{"result":[1,2]}""")]
     [InlineData(500, Tallies)]
     [InlineData(404, "")]
     public void ARefusedOrFailedTalliesAnswerLeavesTheStoredTotalsAsTheyWere(int status, string answer)
@@ -192,27 +222,36 @@ public sealed class ReportClientTests
     }
 
     [Theory]
-    [InlineData(false, "203.0.113.9")]
-    [InlineData(true, "")]
-    public void TheFirstReportWaitsForThePublicAddressButNotForever(bool addressHangs, string sent)
+    [InlineData("slow", "203.0.113.9")]
+    [InlineData("refused", "")]
+    [InlineData("hangs", "")]
+    public void TheFirstReportWaitsForThePublicAddressUntilItAnswersOrFails(string lookup, string sent)
     {
         using var gate = new ManualResetEventSlim(false);
-        using var server = new RecordingHttpServer(r => (200, r.PathAndQuery == "/ip" ? "203.0.113.9\r\n" : r.Method == "POST" ? "ok" : Tallies))
+        using var server = new RecordingHttpServer(r => r.PathAndQuery == "/ip"
+            ? (lookup == "refused" ? 503 : 200, "203.0.113.9\r\n")
+            : (200, r.Method == "POST" ? "ok" : Tallies))
         {
-            Gate = addressHangs ? gate : null,
+            Gate = lookup == "refused" ? null : gate,
             Holds = r => r.PathAndQuery == "/ip",
         };
-        using var shell = Operator(server, new() { ["Report:WhatIsMyIpUrl"] = server.BaseUrl + "/ip" });
+        // The HTTP client's own time-out is what bounds the wait for an address that never comes.
+        using var shell = Operator(server, new() { ["Report:WhatIsMyIpUrl"] = server.BaseUrl + "/ip" }, httpTimeout: TimeSpan.FromSeconds(lookup == "hangs" ? 0.5 : 30));
 
         WatchOne(shell, reward: true, ecpm: 1, channel: 8);
-        if (addressHangs)
+        if (lookup == "slow")
         {
-            shell.Host.StepSeconds(shell.Sdk.ReportClient!.ipTimeout + 0.1f);
+            // Far past any give-up of our own: the frames go on, and the report still waits for the address.
+            shell.StepUntilPeer(() => server.Requests.Any(r => r.PathAndQuery == "/ip"));
+            shell.Pass(20);
+            Assert.DoesNotContain(server.Requests, r => r.Method == "POST");
+            gate.Set();
         }
 
         shell.StepUntilPeer(() => server.Requests.Any(r => r.Method == "POST"));
         var post = server.Requests.Single(r => r.Method == "POST");
         Assert.Equal(sent, JsonDocument.Parse(post.Body).RootElement.GetProperty("ip").GetString());
+        gate.Set();
     }
 
     [Fact]
@@ -227,6 +266,23 @@ public sealed class ReportClientTests
         var post = server.Requests.First(r => r.Method == "POST");
         Assert.Equal("", JsonDocument.Parse(post.Body).RootElement.GetProperty("ecpm").GetString());
         Assert.Single(shell.Log.TextsOf(LogLevel.Warn), l => l.Contains("not a usable amount"));
+    }
+
+    [Fact]
+    public void ANegativeZeroEcpmIsStoredShownAndSentAsZero()
+    {
+        using var server = new RecordingHttpServer(r => (200, r.Method == "POST" ? "ok" : Tallies));
+        using var shell = Operator(server, package: ShellHost.Studio);
+
+        WatchOne(shell, reward: true, ecpm: -0.0, channel: 22);
+        shell.StepUntilPeer(() => server.Requests.Any(r => r.Method == "POST"));
+
+        var post = server.Requests.First(r => r.Method == "POST");
+        Assert.Equal("0.00", JsonDocument.Parse(post.Body).RootElement.GetProperty("ecpm").GetString());
+        Assert.Equal("0.00", shell.Settings.GetString("lastEcpmKey"));
+        Assert.Equal("0.00", shell.Settings.GetString(shell.Ads.MonthEcpmKey));
+        Assert.Equal("当前单价：0.00", shell.Panel.ecpmText!.Text);
+        Assert.DoesNotContain(shell.Log.Lines, l => l.Text.Contains("-0.00", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -294,14 +350,14 @@ public sealed class ReportClientTests
     }
 
     // Up and past the panel's own first tallies request, with that request and the log cleared away.
-    private static ShellHost Operator(RecordingHttpServer server, Dictionary<string, string>? more = null)
+    internal static ShellHost Operator(RecordingHttpServer server, Dictionary<string, string>? more = null, string package = ShellHost.Operator, TimeSpan? httpTimeout = null, SettingsStore? settings = null)
     {
         var config = new Dictionary<string, string>(more ?? new())
         {
             ["Report:BaseUrl"] = server.BaseUrl + "/",
             ["Report:AccessToken"] = Token,
         };
-        var shell = new ShellHost(ShellHost.Operator, config);
+        var shell = new ShellHost(package, config, settings, httpTimeout: httpTimeout);
 
         // A server that fails every request fails this one too, with an error line of its own.
         shell.Host.ExpectErrors(() =>
@@ -317,7 +373,7 @@ public sealed class ReportClientTests
         return shell;
     }
 
-    private static void WatchOne(ShellHost shell, bool reward, double ecpm, int channel, bool ready = true)
+    internal static void WatchOne(ShellHost shell, bool reward, double ecpm, int channel, bool ready = true)
     {
         if (!ready || !shell.Provider.Ready)
         {

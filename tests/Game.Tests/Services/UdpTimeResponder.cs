@@ -24,11 +24,12 @@ internal sealed class UdpTimeResponder : IDisposable
 
     public string Address => $"127.0.0.1:{((IPEndPoint)_socket.Client.LocalEndPoint!).Port}";
 
-    /// <summary>A well-formed reply whose transmit time is <paramref name="seconds"/> and <paramref name="fraction"/> since 1900.</summary>
+    /// <summary>A well-formed reply of a stratum-2 server whose transmit time is <paramref name="seconds"/> and <paramref name="fraction"/> since 1900.</summary>
     public static byte[] Reply(uint seconds, uint fraction)
     {
         var reply = new byte[48];
         reply[0] = 0x1C;
+        reply[1] = 2;
         BinaryPrimitives.WriteUInt32BigEndian(reply.AsSpan(40), seconds);
         BinaryPrimitives.WriteUInt32BigEndian(reply.AsSpan(44), fraction);
         return reply;
