@@ -6,15 +6,9 @@
 # dpkg-deb. Run through packaging/build.sh linux.
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
-root=$(cd "$here/../.." && pwd)
-version=${VERSION:?set by packaging/build.sh}
-out=$root/artifacts/installers
-mkdir -p "$out"
+. "$here/../common.sh"
 
-# Published afresh: a publish leaves files an earlier one made and this one would not.
-published=$root/artifacts/publish/linux-x64
-rm -rf "$published"
-dotnet publish "$root/src/App" -c Release -p:PublishProfile=linux-x64 -nologo -v q
+publish_fresh linux-x64
 [ -x "$published/TwinPuzzle" ] || { echo "the linux-x64 publish made no TwinPuzzle" >&2; exit 1; }
 
 work=$(mktemp -d)

@@ -8,20 +8,14 @@
 # Needs icnsutils and zip. Run through packaging/build.sh macos.
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
-root=$(cd "$here/../.." && pwd)
-version=${VERSION:?set by packaging/build.sh}
-out=$root/artifacts/installers
-mkdir -p "$out"
+. "$here/../common.sh"
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 "$root/packaging/icons.sh" "$work/icons"
 for rid in osx-arm64 osx-x64; do
   arch=${rid#osx-}; [ "$arch" = x64 ] && arch=x86_64
-  # Published afresh: a publish leaves files an earlier one made and this one would not.
-  published=$root/artifacts/publish/$rid
-  rm -rf "$published"
-  dotnet publish "$root/src/App" -c Release -p:PublishProfile=$rid -nologo -v q
+  publish_fresh "$rid"
   [ -s "$published/TwinPuzzle" ] && [ -s "$published/libraylib.dylib" ] || { echo "the $rid publish lacks TwinPuzzle or libraylib.dylib" >&2; exit 1; }
   # The lowest macOS the app can start on is the one raylib's library was built for.
   minos=$("$here/macho.py" minos "$published/libraylib.dylib" "$arch")

@@ -6,15 +6,9 @@
 # Needs nsis, osslsigncode (only to sign) and zip. Run through packaging/build.sh windows.
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
-root=$(cd "$here/../.." && pwd)
-version=${VERSION:?set by packaging/build.sh}
-out=$root/artifacts/installers
-mkdir -p "$out"
+. "$here/../common.sh"
 
-# Published afresh: a publish leaves files an earlier one made and this one would not.
-published=$root/artifacts/publish/win-x64
-rm -rf "$published"
-dotnet publish "$root/src/App" -c Release -p:PublishProfile=win-x64 -nologo -v q
+publish_fresh win-x64
 [ -s "$published/TwinPuzzle.exe" ] || { echo "the win-x64 publish made no TwinPuzzle.exe" >&2; exit 1; }
 
 # A copy to sign and pack, so the published folder stays what the build made.
