@@ -35,9 +35,11 @@ internal static class KeyMap
         _ => null,
     };
 
-    /// <summary>Undo and redo: Ctrl+Z or Backspace, and Ctrl+Y or Ctrl+Shift+Z.</summary>
+    /// <summary>Undo and redo: Ctrl+Z or Backspace, and Ctrl+Y or Ctrl+Shift+Z; Tab and Shift+Tab move the focus; F1 is help.</summary>
     public static GameKey? ShortcutFor(KeyboardKey key, bool ctrlHeld, bool shiftHeld) => key switch
     {
+        KeyboardKey.Tab => shiftHeld ? GameKey.FocusPrevious : GameKey.FocusNext,
+        KeyboardKey.F1 => GameKey.Help,
         KeyboardKey.Backspace => GameKey.Undo,
         KeyboardKey.Z when ctrlHeld => shiftHeld ? GameKey.Redo : GameKey.Undo,
         KeyboardKey.Y when ctrlHeld => GameKey.Redo,

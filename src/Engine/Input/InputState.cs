@@ -74,6 +74,12 @@ public sealed class InputState
 
     public Touch GetTouch(int index) => _touches[index];
 
+    /// <summary>This frame's game keys whatever holds them: the UI's own controls still take keys under an overlay.</summary>
+    internal IReadOnlyList<GameKey> RawKeys => _pressed;
+
+    /// <summary>Takes a key out of this frame's presses: a control with the focus used it, so the games never see it.</summary>
+    internal void Consume(GameKey key) => _pressed.RemoveAll(k => k == key);
+
     internal void Update(RawInput raw, float realDelta = 0)
     {
         PointerPosition = raw.PointerPosition;

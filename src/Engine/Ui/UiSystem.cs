@@ -6,7 +6,7 @@ namespace Engine;
 /// Lays out and draws every canvas, and routes the pointer and keyboard to its controls.
 /// Hit areas come from the last layout, so input in a frame acts on what the player saw.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private static readonly Comparison<Canvas> ByOrder = static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder);
 
@@ -138,6 +138,8 @@ public sealed class UiSystem
             Invoke(back.Invoked);
         }
 
+        HandleFocusKeys(input);
+
         // The UI reads the raw pointer: an overlay that holds the games' input still has its own controls.
         var panelOpen = PanelOpenAbove(0);
         if (input.RawPressed)
@@ -197,6 +199,11 @@ public sealed class UiSystem
         if (Focused is { IsActiveAndEnabled: false })
         {
             Focus(null);
+        }
+
+        if (frame is not null)
+        {
+            DrawFocusRing(frame);
         }
     }
 
