@@ -20,6 +20,9 @@ public sealed class Panel : Component, IUiWidget
     /// </summary>
     public bool BlocksPointer { get; set; } = true;
 
+    /// <summary>A sheet laid behind an overlay's card: it takes the pointer, but a message may sit over it.</summary>
+    public bool IsBackdrop { get; set; }
+
     void IUiWidget.OnWalk(in UiWalkStep step)
     {
         if (BlocksPointer && step.CanTakePointer && (Sprite is not null || Color.A > 0))

@@ -53,6 +53,9 @@ public sealed partial class UiSystem
 
     public TextField? Focused { get; private set; }
 
+    /// <summary>Window pixels no label's text is drawn below, however small the window; 0 for none.</summary>
+    public float MinTextPixels { get; set; } = 12;
+
     /// <summary>True when the pointer is over a control that takes it.</summary>
     public bool PointerOverControl => TargetAt(_world.Input.PointerPosition) is Button or TextField;
 
@@ -65,7 +68,7 @@ public sealed partial class UiSystem
     {
         foreach (var (control, rect, canvas) in _targets)
         {
-            var counts = control is not Panel || canvas.SortingOrder > 0;
+            var counts = control is not Panel panel || (canvas.SortingOrder > 0 && !panel.IsBackdrop);
             if (counts && canvas != except && !control.IsDestroyed && rect.Overlaps(screenRect))
             {
                 return true;
@@ -241,7 +244,7 @@ public sealed partial class UiSystem
             interactable &= fade.Interactable;
         }
 
-        var step = new UiWalkStep(frame, ToScreen(rect, scale), scale, alpha, textScale, obj.Pose.Tint, interactable, _world.Clock.RealTime, _targets, _walkCanvas!);
+        var step = new UiWalkStep(frame, ToScreen(rect, scale), scale, alpha, textScale, obj.Pose.Tint, interactable, _world.Clock.RealTime, _targets, _walkCanvas!, MinTextPixels);
         foreach (var c in obj.Components)
         {
             if (!c.IsDestroyed && c.Enabled && c is IUiWidget widget)

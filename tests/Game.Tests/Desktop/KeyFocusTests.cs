@@ -32,6 +32,9 @@ public sealed class KeyFocusTests
     {
         var settings = SettingsStore.InMemory();
         settings.SetString(Texts.Setting, language);
+        // "panel-…" is the panel open over that screen; "panel" alone over the home board.
+        var panel = screen.StartsWith("panel", StringComparison.Ordinal);
+        screen = panel && screen.Length > 6 ? screen[6..] : screen;
         var scene = screen switch
         {
             "plain" => global::Collapse.KestScene.Name,
@@ -41,7 +44,7 @@ public sealed class KeyFocusTests
         var shell = new ShellHost(ShellHost.Studio, settings: settings, scene: scene, width: width, height: height).Ready();
 
         // The operator's package opens its panel at start; only the panel's own screen keeps it.
-        shell.Panel.Owner.SetActive(screen == "panel");
+        shell.Panel.Owner.SetActive(panel);
         shell.Pass(0.5f);
         switch (screen)
         {
@@ -51,7 +54,7 @@ public sealed class KeyFocusTests
                 shell.Pass(1);
 
                 // The game screen shows the panel again as it comes up.
-                shell.Panel.Owner.SetActive(false);
+                shell.Panel.Owner.SetActive(panel);
                 shell.Pass(0.5f);
                 if (screen == "pause")
                 {
@@ -59,6 +62,11 @@ public sealed class KeyFocusTests
                 }
 
                 break;
+        }
+
+        if (panel)
+        {
+            shell.Panel.Owner.SetActive(true);
         }
 
         shell.Pass(1);
