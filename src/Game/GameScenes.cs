@@ -40,6 +40,7 @@ public static class GameScenes
         world.Scenes.Register(Match3.GameScene.Name, Match3.GameScene.Build);
         Utilities.Texts.ApplyConfig(world);
         Services.DesktopControls.Install(world);
+        Services.RulesScreen.Install(world);
         world.Scenes.Register(Ads.SdkScene.Name, Ads.SdkScene.Build);
     }
 }

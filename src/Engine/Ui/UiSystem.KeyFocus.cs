@@ -43,7 +43,24 @@ public sealed partial class UiSystem
         }
     }
 
-    private bool BoardLive => Boards.Count > 0 && !PanelOpenAbove(0);
+    /// <summary>A board on the layer that has the keys: under an open panel only one of the panel's own counts.</summary>
+    private bool BoardLive
+    {
+        get
+        {
+            var layer = FocusLayer();
+            foreach (var board in Boards)
+            {
+                var order = CanvasOrder(board.Owner);
+                if (order >= layer && !PanelOpenAbove(order))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     private void HandleFocusKeys(InputState input)
     {

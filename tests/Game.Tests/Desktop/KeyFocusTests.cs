@@ -25,7 +25,7 @@ public sealed class KeyFocusTests
         return data;
     }
 
-    internal static readonly string[] Screens = ["home", "plain", "menu", "game", "pause", "panel"];
+    internal static readonly string[] Screens = ["home", "plain", "menu", "game", "pause", "panel", "rules"];
 
     /// <summary>The app on one screen, with the operator's package so that the panel control shows.</summary>
     internal static ShellHost Open(string screen, string language, int width = 540, int height = 960)
@@ -69,6 +69,11 @@ public sealed class KeyFocusTests
             shell.Panel.Owner.SetActive(true);
         }
 
+        if (screen == "rules")
+        {
+            shell.Host.Tap(GameKey.Help);
+        }
+
         shell.Pass(1);
         return shell;
     }
@@ -80,6 +85,7 @@ public sealed class KeyFocusTests
         {
             "pause" => shell.World.FindObject("PauseOverlay"),
             "panel" => shell.Panel.Owner,
+            "rules" => shell.World.FindObject("RulesSheet"),
             _ => null,
         };
         return shell.World.FindAll<Component>()
