@@ -41,6 +41,7 @@ public static class GameScenes
         Utilities.Texts.ApplyConfig(world);
         Services.DesktopControls.Install(world);
         Services.RulesScreen.Install(world);
+        Services.SettingsScreen.Install(world);
         world.Scenes.Register(Ads.SdkScene.Name, Ads.SdkScene.Build);
     }
 }

@@ -16,6 +16,7 @@ public static class HomeScene
         Services.LanguageToggle.AddTo(scene);
         CollapseSceneBuilder.AddControl(scene, "MatchThreeButton", TextKey.MatchThreeGame, -128, () => scene.World.Scenes.Load(Match3.GameScene.Name));
         Services.OverlayLayout.HelpControl(scene.FindRoot("Canvas")!);
+        Services.OverlayLayout.SettingsControl(scene.FindRoot("Canvas")!);
         CollapseSceneBuilder.AddControl(scene, "PlainBoardButton", TextKey.PlainBoard, 128, () => scene.World.Scenes.Load(KestScene.Name));
     }
 }

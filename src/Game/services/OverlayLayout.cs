@@ -41,6 +41,12 @@ public static class OverlayLayout
             UiBuilder.At(new Vector2(1, 0), new Vector2(DesktopControls.SpeakerSize), new Vector2(-DesktopControls.SpeakerInset, DesktopControls.SpeakerInset)),
             () => RulesScreen.Open(screen.World));
 
+    /// <summary>The "≡" left of the "?", which opens the settings.</summary>
+    public static Button SettingsControl(SceneObject screen) =>
+        UiBuilder.Button(screen, "SettingsButton", TextKey.SettingsControl, CornerLook with { CornerRadius = 20 },
+            UiBuilder.At(new Vector2(1, 0), new Vector2(DesktopControls.SpeakerSize), new Vector2(-DesktopControls.SpeakerInset - DesktopControls.SpeakerSize - 8, DesktopControls.SpeakerInset)),
+            () => SettingsScreen.Open(screen.World));
+
     /// <summary>A small round control placed by its anchor and offset.</summary>
     public static Button Corner(SceneObject parent, string name, TextKey caption, Vector2 anchor, Vector2 offset, Action clicked) =>
         UiBuilder.Button(parent, name, caption, CornerLook, UiBuilder.At(anchor, new Vector2(48), offset), clicked);

@@ -25,7 +25,7 @@ public sealed class KeyFocusTests
         return data;
     }
 
-    internal static readonly string[] Screens = ["home", "plain", "menu", "game", "pause", "panel", "rules"];
+    internal static readonly string[] Screens = ["home", "plain", "menu", "game", "pause", "panel", "rules", "settings"];
 
     /// <summary>The app on one screen, with the operator's package so that the panel control shows.</summary>
     internal static ShellHost Open(string screen, string language, int width = 540, int height = 960)
@@ -74,6 +74,12 @@ public sealed class KeyFocusTests
             shell.Host.Tap(GameKey.Help);
         }
 
+        if (screen == "settings")
+        {
+            global::Services.SettingsScreen.Open(shell.World);
+            shell.Host.Step(2);
+        }
+
         shell.Pass(1);
         return shell;
     }
@@ -86,6 +92,7 @@ public sealed class KeyFocusTests
             "pause" => shell.World.FindObject("PauseOverlay"),
             "panel" => shell.Panel.Owner,
             "rules" => shell.World.FindObject("RulesSheet"),
+            "settings" => shell.World.FindObject("SettingsSheet"),
             _ => null,
         };
         return shell.World.FindAll<Component>()

@@ -31,6 +31,7 @@ public static class GameSceneUi
         var high = UiBuilder.Label(card, "highscoreText", "", new TextStyle(34, Cream));
         MakeButton(main.Owner, "StartButton", TextKey.StartGame, StartLook, At(300, 96, 0, 700), game.StartGame);
         Services.OverlayLayout.HelpControl(main.Owner);
+        Services.OverlayLayout.SettingsControl(main.Owner);
         BackKey.Follows(MakeButton(main.Owner, "HomeButton", TextKey.BackHome, HomeLook, At(230, 72, 0, 820), () => scene.World.Scenes.Load(Collapse.HomeScene.Name)));
 
         // Narrower than the screen so the speaker in the corner stays clear of it.
