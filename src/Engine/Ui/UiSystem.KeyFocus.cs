@@ -15,6 +15,7 @@ public sealed partial class UiSystem
     private static readonly Color RingOuter = new(0.05f, 0.04f, 0.1f, 0.85f);
     private readonly List<(Component Control, RectF Rect)> _focusOrder = new();
     private int _focusLayerSeen = int.MinValue;
+    private Vector2 _focusScreen;
 
     /// <summary>Live boards that take the arrow keys (see <see cref="BoardKeys"/>).</summary>
     internal List<BoardKeys> Boards { get; } = new();
@@ -65,8 +66,11 @@ public sealed partial class UiSystem
     private void HandleFocusKeys(InputState input)
     {
         // A panel that opens or closes starts the keys afresh: on its controls, or back on the board.
+        // A resize moves the pointer within the window without the player moving it.
         var layer = FocusLayer();
-        if (input.RawPressed || input.PointerMoved || layer != _focusLayerSeen)
+        var resized = _world.ScreenSize != _focusScreen;
+        _focusScreen = _world.ScreenSize;
+        if (input.RawPressed || (input.PointerMoved && !resized) || layer != _focusLayerSeen)
         {
             KeyFocus = null;
             _focusLayerSeen = layer;
