@@ -88,7 +88,7 @@ public sealed partial class UiSystem
             if (key is GameKey.FocusNext or GameKey.FocusPrevious)
             {
                 Step(key == GameKey.FocusNext ? 1 : -1, BoardLive);
-                input.Consume(key);
+                input.ConsumeAt(i);
                 i--;
                 continue;
             }
@@ -108,20 +108,20 @@ public sealed partial class UiSystem
             if (arrow != 0 && (KeyFocus is not null || !BoardLive) && Step(arrow, false))
             {
                 // The arrows go round the controls only; Tab is the way back to the board.
-                input.Consume(key);
+                input.ConsumeAt(i);
                 i--;
                 continue;
             }
 
             if (key is GameKey.Enter or GameKey.Space && KeyFocus is Button button)
             {
-                input.Consume(key);
+                input.ConsumeAt(i);
                 i--;
                 Press(button);
             }
             else if (key is GameKey.Enter && KeyFocus is TextField field)
             {
-                input.Consume(key);
+                input.ConsumeAt(i);
                 i--;
                 Focus(field);
             }

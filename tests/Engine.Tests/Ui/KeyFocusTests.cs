@@ -150,6 +150,23 @@ public sealed class KeyFocusTests
     }
 
     [Fact]
+    public void TwoTabsInOneFrameStepTwice()
+    {
+        var (host, canvas) = Screen();
+        using var _ = host;
+        var clicks = new List<string>();
+        Control(canvas, "a", 20, 100, clicks);
+        Control(canvas, "b", 300, 100, clicks);
+        Control(canvas, "c", 20, 400, clicks);
+        host.Step(2);
+
+        host.Press(GameKey.FocusNext);
+        host.Press(GameKey.FocusNext);
+        host.Step();
+        Assert.Equal("b", Focus(host));
+    }
+
+    [Fact]
     public void TheGamepadsSelectStepsAndItsAPresses()
     {
         var (host, canvas) = Screen();
