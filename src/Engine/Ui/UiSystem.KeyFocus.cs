@@ -11,8 +11,6 @@ namespace Engine;
 /// </summary>
 public sealed partial class UiSystem
 {
-    private static readonly Color RingInner = new(1f, 0.86f, 0.25f);
-    private static readonly Color RingOuter = new(0.05f, 0.04f, 0.1f, 0.85f);
     private readonly List<(Component Control, RectF Rect)> _focusOrder = new();
     private int _focusLayerSeen = int.MinValue;
     private Vector2 _focusScreen;
@@ -265,31 +263,4 @@ public sealed partial class UiSystem
     private int FocusLayer() => CurrentBack is { } back && CanvasOrder(back.Owner) > 0 ? CanvasOrder(back.Owner) : int.MinValue;
 
     private static Vector2 Middle(RectF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
-
-    /// <summary>The ring around the focused control, over everything drawn.</summary>
-    private void DrawFocusRing(RenderFrame frame)
-    {
-        if (KeyFocus is not { } focus)
-        {
-            return;
-        }
-
-        foreach (var (target, rect, canvas) in _targets)
-        {
-            if (target != focus)
-            {
-                continue;
-            }
-
-            var scale = canvas.Scale;
-            var width = MathF.Max(2, 4 * scale);
-            var radius = (focus.Owner.GetComponent<Panel>()?.CornerRadius ?? 0) * scale;
-            var outer = Grow(rect, width * 1.5f);
-            frame.Ui.Add(new UiDraw(UiDrawKind.Outline, Grow(outer, width), RingOuter, radius + width * 2.5f, FontSize: width));
-            frame.Ui.Add(new UiDraw(UiDrawKind.Outline, outer, RingInner, radius + width * 1.5f, FontSize: width));
-            return;
-        }
-    }
-
-    private static RectF Grow(RectF r, float by) => new(r.X - by, r.Y - by, r.Width + 2 * by, r.Height + 2 * by);
 }
