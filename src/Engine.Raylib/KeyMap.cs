@@ -44,10 +44,13 @@ internal static class KeyMap
 
     /// <summary>
     /// Undo and redo: Ctrl+Z or Backspace, and Ctrl+Y or Ctrl+Shift+Z; <paramref name="shortcutHeld"/>
-    /// is the platform's shortcut key (<see cref="HeldModifiers.ShortcutKey"/>: Cmd on a Mac).
+    /// is the platform's shortcut key (<see cref="HeldModifiers.ShortcutKey"/>: Cmd on a Mac). Tab and
+    /// Shift+Tab move the focus; F1 is help.
     /// </summary>
     public static GameKey? ShortcutFor(KeyboardKey key, bool shortcutHeld, bool shiftHeld) => key switch
     {
+        KeyboardKey.Tab => shiftHeld ? GameKey.FocusPrevious : GameKey.FocusNext,
+        KeyboardKey.F1 => GameKey.Help,
         KeyboardKey.Backspace => GameKey.Undo,
         KeyboardKey.Z when shortcutHeld => shiftHeld ? GameKey.Redo : GameKey.Undo,
         KeyboardKey.Y when shortcutHeld => GameKey.Redo,

@@ -171,6 +171,7 @@ public sealed class RaylibWindow : IPlatformWindow
         input.AltHeld = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
         input.WindowFocused = Rl.IsWindowFocused();
         input.WindowMinimised = Rl.IsWindowMinimized();
+        input.Fullscreen = _control.IsFullscreen;
 
         // The key queue keeps presses that were released within the same frame (fast typists, xdotool);
         // a modifier pressed earlier in the queue counts for the keys after it.
@@ -243,6 +244,12 @@ public sealed class RaylibWindow : IPlatformWindow
     {
         ArgumentNullException.ThrowIfNull(frame);
         _audio.Update();
+        if (frame.ToggleFullscreen)
+        {
+            _control.ToggleFullscreen();
+            _inputSeen = true;
+        }
+
         _lastFrame = frame;
         var changed = _shown.Changed(frame);
         if (!changed && !_inputSeen && !_alwaysRedraw && Rl.GetTime() - _lastDrawn < RefreshSeconds)

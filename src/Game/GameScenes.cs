@@ -42,6 +42,8 @@ public static class GameScenes
         world.Scenes.Register(Services.StatsScene.Name, Services.StatsScene.Build);
         Utilities.Texts.ApplyConfig(world);
         Services.DesktopControls.Install(world);
+        Services.RulesScreen.Install(world);
+        Services.SettingsScreen.Install(world);
         world.Scenes.Register(Ads.SdkScene.Name, scene => Ads.SdkScene.Build(scene, null, shell));
     }
 }

@@ -56,8 +56,9 @@ shot() { import -window "$WID" "$OUT/$1.png"; echo "shot $1"; }
 setting() { python3 -c 'import json,sys; d=json.load(open(sys.argv[1])); v=d.get(sys.argv[2]); print("" if v is None else list(v.values())[0])' "$1/settings.json" "$2"; }
 posts() { if [ -f "$OUT/record.jsonl" ]; then grep -c '"POST"' "$OUT/record.jsonl" || :; else echo 0; fi; }
 
-# Places in the 540 x 960 window (reference layout); in operator mode the panel is shorter (no eCPM rows).
-AD_BUTTON=(270 790); OP_AD_BUTTON=(270 744); PANEL_CLOSE=(480 138); CLOSE=(270 787); SKIP=(450 90); SKIP_LEVEL=(58 96); MATCH3=(142 886); START=(270 700); PLUS120=(270 900)
+# Places in the 540 x 960 window; the open panel sits between the top row and the bottom controls, and in
+# operator mode it is shorter (no eCPM rows), so it is drawn a little larger there.
+AD_BUTTON=(270 750); OP_AD_BUTTON=(270 739); PANEL_CLOSE=(454 208); MENU_PANEL_CLOSE=(425 112); GAME_PANEL_CLOSE=(486 121); CLOSE=(270 787); SKIP=(450 90); SKIP_LEVEL=(58 96); MATCH3=(142 886); START=(270 700); PLUS120=(270 900)
 
 operator() {
   local dir; dir=$(mktemp -d)
@@ -137,8 +138,8 @@ clicks() {
   shot clicks-01-panel
   quick "${PANEL_CLOSE[@]}"; sleep 0.6; shot clicks-02-board
   quick 482 96; sleep 0.6; shot clicks-03-panel-again
-  # The panel's header over "看广告跳关", its figures and button over the board, its foot over the top of "三消游戏".
-  for xy in "58 125" "270 300" "100 400" "430 600" "200 700" "120 849"; do quick $xy; sleep 0.4; done
+  # The panel's header, its figures and button over the board, its foot just above "三消游戏".
+  for xy in "200 230" "270 300" "100 400" "430 600" "200 700" "120 815"; do quick $xy; sleep 0.4; done
   quick "${PANEL_CLOSE[@]}"; sleep 0.6; shot clicks-04-board-after-clicks
   same clicks-02-board clicks-04-board-after-clicks || { echo "clicks: the clicks on the panel changed the board"; fails=1; }
   if grep -q PlayAdToNextLevel "$dir/logs/twinpuzzle.log"; then echo "clicks: a click on the panel skipped a level"; fails=1; fi
@@ -154,11 +155,11 @@ clicks() {
   quick "${MATCH3[@]}"; sleep 2
   local shown
   for _ in $(seq 10); do
-    quick "${PANEL_CLOSE[@]}"; shown=$(grep -c '今日视频' "$dir/logs/twinpuzzle.log"); sleep 1.2
+    quick "${MENU_PANEL_CLOSE[@]}"; shown=$(grep -c '今日视频' "$dir/logs/twinpuzzle.log"); sleep 1.2
     [ "$(grep -c '今日视频' "$dir/logs/twinpuzzle.log")" = "$shown" ] && break
   done
   quick "${START[@]}"; sleep 1; shot clicks-06-game-panel
-  sleep 4; quick "${PANEL_CLOSE[@]}"; sleep 0.3; quick 514 26; sleep 0.6; shot clicks-07-paused-after-panel
+  sleep 4; quick "${GAME_PANEL_CLOSE[@]}"; sleep 0.3; quick 514 26; sleep 0.6; shot clicks-07-paused-after-panel
   same clicks-06-game-panel clicks-07-paused-after-panel && { echo "clicks: the close or pause control did not answer"; fails=1; }
   stop_app
   echo "clicks: level $(setting "$dir" level); the clock in clicks-07 shows the start time less the moment before the pause"

@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>
 /// The world's one switch for all sound: it sits in front of the device and, while muted, plays
 /// every voice at volume 0 and silences the ones already playing; unmuting gives each its volume
-/// back. Music keeps its place while muted, as if it had been turned down.
+/// back. Music keeps its place while muted, as if it had been turned down. Music (the looping voices)
+/// and effects (the rest) each have a volume of their own over that of every voice.
 /// </summary>
 public sealed class SoundSwitch : IAudioOutput
 {
@@ -13,7 +14,10 @@ public sealed class SoundSwitch : IAudioOutput
     private readonly IAudioOutput _device;
     private readonly Dictionary<int, float> _volumes = new();
     private readonly Queue<int> _oneShots = new();
+    private readonly HashSet<int> _looping = new();
     private bool _muted;
+    private float _music = 1;
+    private float _effects = 1;
 
     public SoundSwitch(IAudioOutput device) => _device = device ?? throw new ArgumentNullException(nameof(device));
 
@@ -28,19 +32,53 @@ public sealed class SoundSwitch : IAudioOutput
             }
 
             _muted = value;
-            foreach (var (voice, volume) in _volumes)
-            {
-                _device.SetVolume(voice, value ? 0 : volume);
-            }
+            PushAll();
+        }
+    }
+
+    /// <summary>0 to 1 over every looping voice (the music).</summary>
+    public float MusicVolume
+    {
+        get => _music;
+        set
+        {
+            _music = Math.Clamp(float.IsFinite(value) ? value : 1, 0, 1);
+            PushAll();
+        }
+    }
+
+    /// <summary>0 to 1 over every voice that plays once (the effects).</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set
+        {
+            _effects = Math.Clamp(float.IsFinite(value) ? value : 1, 0, 1);
+            PushAll();
+        }
+    }
+
+    private float Out(int voice, float volume) => _muted ? 0 : volume * (_looping.Contains(voice) ? _music : _effects);
+
+    private void PushAll()
+    {
+        foreach (var (voice, volume) in _volumes)
+        {
+            _device.SetVolume(voice, Out(voice, volume));
         }
     }
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        var voice = _device.Play(clip, _muted ? 0 : volume, loop);
+        var voice = _device.Play(clip, _muted ? 0 : volume * (loop ? _music : _effects), loop);
         if (voice == 0)
         {
             return 0;
+        }
+
+        if (loop)
+        {
+            _looping.Add(voice);
         }
 
         _volumes[voice] = volume;
@@ -59,6 +97,7 @@ public sealed class SoundSwitch : IAudioOutput
     public void Stop(int voice)
     {
         _volumes.Remove(voice);
+        _looping.Remove(voice);
         _device.Stop(voice);
     }
 
@@ -69,6 +108,6 @@ public sealed class SoundSwitch : IAudioOutput
             _volumes[voice] = volume;
         }
 
-        _device.SetVolume(voice, _muted ? 0 : volume);
+        _device.SetVolume(voice, Out(voice, volume));
     }
 }

@@ -79,6 +79,9 @@ public sealed class World : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>The window's fullscreen state, and asks to change it.</summary>
+    public DisplayMode Display { get; } = new();
+
     public UiSystem Ui { get; }
 
     public SettingsStore Settings { get; }
@@ -216,6 +219,7 @@ public sealed class World : IDisposable
             Clock.Advance(realDelta);
             MainThread.Drain(_onPostedError);
             Input.Update(input, Clock.RealDeltaTime);
+            Display.Fullscreen = input.Fullscreen;
             Ui.HandleInput();
             Lifecycle.RunStarts();
             Lifecycle.RunFrameHooks();

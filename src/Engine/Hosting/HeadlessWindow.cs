@@ -47,13 +47,23 @@ public sealed class HeadlessWindow : IPlatformWindow
         input.AltHeld = Next.AltHeld;
         input.WindowFocused = Next.WindowFocused;
         input.WindowMinimised = Next.WindowMinimised;
+        input.Fullscreen = Next.Fullscreen;
         input.Touches = Next.Touches;
         input.Gamepad = Next.Gamepad;
         Next.ClearEvents();
         Next.Touches = null;
     }
 
-    public void Present(RenderFrame frame) => LastFrame = frame;
+    public void Present(RenderFrame frame)
+    {
+        LastFrame = frame;
+
+        // Stands in for a window that does what was asked.
+        if (frame.ToggleFullscreen)
+        {
+            Next.Fullscreen = !Next.Fullscreen;
+        }
+    }
 
     public void SaveScreenshot(string path) =>
         throw new NotSupportedException("A headless window has no pixels to save.");

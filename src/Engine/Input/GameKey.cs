@@ -18,4 +18,13 @@ public enum GameKey
 
     /// <summary>Play again the move last taken back (Ctrl+Y, Ctrl+Shift+Z, with Cmd on a Mac, a gamepad's right shoulder).</summary>
     Redo,
+
+    /// <summary>Move the focus to the next control in reading order (Tab, a gamepad's Select).</summary>
+    FocusNext,
+
+    /// <summary>Move the focus to the control before (Shift+Tab).</summary>
+    FocusPrevious,
+
+    /// <summary>How to play (F1).</summary>
+    Help,
 }

@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// Turns the gamepad's state, frame by frame, into the game keys a keyboard would give: the d-pad or
 /// the left stick are the arrows (repeating while held), A is Enter, B Escape, Start P, the shoulders
-/// undo and redo. A pad that comes or goes presses nothing: buttons already held when it appears
+/// undo and redo, Select moves the focus on as Tab does. A pad that comes or goes presses nothing: buttons already held when it appears
 /// count only once let go and pressed again.
 /// </summary>
 internal sealed class GamepadKeys
@@ -26,6 +26,7 @@ internal sealed class GamepadKeys
         (PadButton.Start, GameKey.P),
         (PadButton.LeftShoulder, GameKey.Undo),
         (PadButton.RightShoulder, GameKey.Redo),
+        (PadButton.Select, GameKey.FocusNext),
     ];
 
     private static readonly (PadButton Button, GameKey Key)[] Directions =

@@ -96,6 +96,12 @@ public sealed class InputState
 
     public Touch GetTouch(int index) => _touches[index];
 
+    /// <summary>This frame's game keys whatever holds them: the UI's own controls still take keys under an overlay.</summary>
+    internal IReadOnlyList<GameKey> RawKeys => _pressed;
+
+    /// <summary>Takes one press out of this frame's (by its place in <see cref="RawKeys"/>): a control with the focus used it, so the games never see it.</summary>
+    internal void ConsumeAt(int index) => _pressed.RemoveAt(index);
+
     internal void Update(RawInput raw, float realDelta = 0)
     {
         PointerPosition = raw.PointerPosition;

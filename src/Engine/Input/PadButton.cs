@@ -14,4 +14,7 @@ public enum PadButton
     Start = 1 << 6,
     LeftShoulder = 1 << 7,
     RightShoulder = 1 << 8,
+
+    /// <summary>The small button left of the middle (Select, Back or View).</summary>
+    Select = 1 << 9,
 }

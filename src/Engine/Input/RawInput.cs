@@ -42,6 +42,9 @@ public sealed class RawInput
 
     public bool WindowMinimised { get; set; }
 
+    /// <summary>The window covers its monitor (a state, kept between frames).</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>The first gamepad plugged in (a state, kept between frames).</summary>
     public GamepadState Gamepad { get; set; }
 

@@ -82,6 +82,8 @@ internal sealed class FrameRenderer
     public RenderFrame Fill(RenderFrame frame)
     {
         frame.Clear();
+        frame.ToggleFullscreen = _world.Display.ToggleAsked;
+        _world.Display.ToggleAsked = false;
         frame.ScreenWidth = (int)_world.ScreenSize.X;
         frame.ScreenHeight = (int)_world.ScreenSize.Y;
         var camera = MainCamera;

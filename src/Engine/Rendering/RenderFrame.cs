@@ -13,6 +13,9 @@ public sealed class RenderFrame
     public List<SpriteDraw> World { get; } = new(256);
     public List<UiDraw> Ui { get; } = new(128);
 
+    /// <summary>The games asked for fullscreen on or off in this frame: the backend switches it.</summary>
+    public bool ToggleFullscreen { get; internal set; }
+
     internal void Clear()
     {
         World.Clear();

@@ -20,6 +20,12 @@ public sealed class Panel : Component, IUiWidget
     /// </summary>
     public bool BlocksPointer { get; set; } = true;
 
+    /// <summary>
+    /// A sheet laid behind an overlay's card: the controls below it take no press, but the boards do (as
+    /// beside the card), and a message may sit over it.
+    /// </summary>
+    public bool IsBackdrop { get; set; }
+
     void IUiWidget.OnWalk(in UiWalkStep step)
     {
         if (BlocksPointer && step.CanTakePointer && (Sprite is not null || Color.A > 0))

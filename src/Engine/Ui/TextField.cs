@@ -46,14 +46,15 @@ public sealed class TextField : Component, IUiWidget
         frame.Ui.Add(new UiDraw(UiDrawKind.Rect, screen, Background.WithAlpha(Background.A * alpha), 6 * scale));
         frame.Ui.Add(new UiDraw(UiDrawKind.Outline, screen, (IsFocused ? new Color(0.2f, 0.5f, 1f) : new Color(0.6f, 0.6f, 0.6f)).WithAlpha(alpha), 6 * scale, FontSize: (IsFocused ? 3 : 1.5f) * scale));
         var inner = new RectF(screen.X + 10 * scale, screen.Y, Math.Max(0, screen.Width - 20 * scale), screen.Height);
+        var size = MathF.Max(FontSize * scale, step.MinTextPixels);
         var caret = IsFocused && ((int)(step.RealTime * 2) % 2 == 0) ? "|" : "";
         if (Text.Length == 0 && !IsFocused)
         {
-            frame.Ui.Add(new UiDraw(UiDrawKind.Text, inner, PlaceholderColor.WithAlpha(alpha), Text: Placeholder, FontSize: FontSize * scale, Align: TextAlign.Left));
+            frame.Ui.Add(new UiDraw(UiDrawKind.Text, inner, PlaceholderColor.WithAlpha(alpha), Text: Placeholder, FontSize: size, Align: TextAlign.Left));
         }
         else
         {
-            frame.Ui.Add(new UiDraw(UiDrawKind.Text, inner, TextColor.WithAlpha(alpha), Text: Text + caret, FontSize: FontSize * scale, Align: TextAlign.Left));
+            frame.Ui.Add(new UiDraw(UiDrawKind.Text, inner, TextColor.WithAlpha(alpha), Text: Text + caret, FontSize: size, Align: TextAlign.Left));
         }
     }
 }

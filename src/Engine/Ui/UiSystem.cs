@@ -6,7 +6,7 @@ namespace Engine;
 /// Lays out and draws every canvas, and routes the pointer and keyboard to its controls.
 /// Hit areas come from the last layout, so input in a frame acts on what the player saw.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private static readonly Comparison<Canvas> ByOrder = static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder);
 
@@ -53,6 +53,9 @@ public sealed class UiSystem
 
     public TextField? Focused { get; private set; }
 
+    /// <summary>Window pixels no label's text is drawn below, however small the window; 0 for none.</summary>
+    public float MinTextPixels { get; set; } = 12;
+
     /// <summary>
     /// True when, in the last layout, the screen rectangle shares area with a control, or with a drawn panel
     /// of an overlay (an open panel), on a canvas other than <paramref name="except"/>: a place for a
@@ -62,7 +65,7 @@ public sealed class UiSystem
     {
         foreach (var (control, rect, canvas) in _targets)
         {
-            var counts = control is not Panel || canvas.SortingOrder > 0;
+            var counts = control is not Panel panel || (canvas.SortingOrder > 0 && !panel.IsBackdrop);
             if (counts && canvas != except && !control.IsDestroyed && rect.Overlaps(screenRect))
             {
                 return true;
@@ -137,6 +140,8 @@ public sealed class UiSystem
             Invoke(back.Invoked);
         }
 
+        HandleFocusKeys(input);
+
         // The UI reads the raw pointer: an overlay that holds the games' input still has its own controls.
         if (input.RawPressed)
         {
@@ -201,6 +206,11 @@ public sealed class UiSystem
         {
             Focus(null);
         }
+
+        if (frame is not null)
+        {
+            DrawFocusRing(frame);
+        }
     }
 
     private void Walk(SceneObject obj, RectF parentRect, float scale, float alpha, float textScale, bool interactable, RenderFrame? frame)
@@ -237,7 +247,7 @@ public sealed class UiSystem
             interactable &= fade.Interactable;
         }
 
-        var step = new UiWalkStep(frame, ToScreen(rect, scale), scale, alpha, textScale, obj.Pose.Tint, interactable, _world.Clock.RealTime, _targets, _walkCanvas!);
+        var step = new UiWalkStep(frame, ToScreen(rect, scale), scale, alpha, textScale, obj.Pose.Tint, interactable, _world.Clock.RealTime, _targets, _walkCanvas!, MinTextPixels);
         foreach (var c in obj.Components)
         {
             if (!c.IsDestroyed && c.Enabled && c is IUiWidget widget)
@@ -268,7 +278,10 @@ public sealed class UiSystem
     /// such a press is the overlay's. Controls on a screen's own canvas leave the game's view of the
     /// pointer alone, so a press there also reaches the board below, as the boards expect.
     /// </summary>
-    private static bool IsOverlay((Component? Target, Canvas? Canvas) hit) => hit.Target is not null && hit.Canvas is { SortingOrder: > 0 };
+    // A backdrop keeps the controls below from the pointer, yet a press on it is as one beside the card it
+    // lies under: the boards below take it.
+    private static bool IsOverlay((Component? Target, Canvas? Canvas) hit) =>
+        hit.Target is not null and not Panel { IsBackdrop: true } && hit.Canvas is { SortingOrder: > 0 };
 
     private Component? TargetAt(Vector2 point) => HitAt(point).Target;
 

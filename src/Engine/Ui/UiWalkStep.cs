@@ -7,8 +7,9 @@ internal readonly struct UiWalkStep
     private readonly Canvas _canvas;
 
     public UiWalkStep(RenderFrame? frame, RectF screen, float scale, float alpha, float textScale, Color tint, bool interactable,
-        double realTime, List<(Component control, RectF rect, Canvas canvas)> targets, Canvas canvas)
+        double realTime, List<(Component control, RectF rect, Canvas canvas)> targets, Canvas canvas, float minTextPixels = 0)
     {
+        MinTextPixels = minTextPixels;
         _canvas = canvas;
         Frame = frame;
         Screen = screen;
@@ -40,6 +41,9 @@ internal readonly struct UiWalkStep
     public bool Interactable { get; }
 
     public double RealTime { get; }
+
+    /// <summary>Window pixels no text is drawn below.</summary>
+    public float MinTextPixels { get; }
 
     /// <summary>Visible and not under a fade that takes no input: a control here may take the pointer.</summary>
     public bool CanTakePointer => Interactable && Alpha > 0;

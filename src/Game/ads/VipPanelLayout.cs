@@ -67,6 +67,12 @@ internal static class VipPanelLayout
         // callback relies on the status and message labels even when the panel never opens (release mode).
         // Escape closes the open panel before it reaches the screen below; an Escape that ends an edit stays with the field.
         panel.AddComponent<BackHandler>().Invoked.AddListener(() => panel.SetActive(false));
+        panel.AddComponent<VipPanelPlacement>(p =>
+        {
+            p.canvas = panel.GetComponent<Canvas>();
+            p.card = panel.GetComponent<UiRect>();
+            p.sheet = Sheet(scene, parent);
+        });
         var vip = panel.AddComponent<VipPanel>(v =>
         {
             v.adStatusText = status;
@@ -139,6 +145,21 @@ internal static class VipPanelLayout
         }
 
         panel.GetComponent<UiRect>()?.At(new Vector2(0.5f, 0.5f), new Vector2(Width, Height - removed));
+    }
+
+    /// <summary>The dimming sheet under the card for a window where the card covers the whole screen.</summary>
+    private static SceneObject Sheet(Scene scene, SceneObject parent)
+    {
+        var sheet = scene.CreateObject("VipPanelSheet", parent);
+        sheet.AddComponent<Canvas>(c => c.SortingOrder = 49);
+        sheet.AddComponent<UiRect>();
+        sheet.AddComponent<Panel>(p =>
+        {
+            p.Color = new Color(0.03f, 0.04f, 0.08f, 0.8f);
+            p.IsBackdrop = true;
+        });
+        sheet.SetActive(false);
+        return sheet;
     }
 
     private static readonly string[] Rows = ["adCountText", "adCountMonthText", "ecpmText", "ecpmTotalText", "currentTimeText", "finishTimeText"];

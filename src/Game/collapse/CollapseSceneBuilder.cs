@@ -54,6 +54,7 @@ internal static class CollapseSceneBuilder
         });
         backdrop.AddComponent<BoardBackdrop>(b => b.board = board);
         var cursor = scene.CreateObject("Cursor").AddComponent<KeyboardCursor>(k => k.board = board);
+        cursor.Owner.AddComponent<BoardKeys>();
         scene.CreateObject("Highlight").AddComponent<GroupHighlight>(h =>
         {
             h.board = board;

@@ -15,6 +15,8 @@ public static class HomeScene
         scene.CreateObject("StartSdk").AddComponent<Ads.StartSdk>();
         Services.LanguageToggle.AddTo(scene);
         CollapseSceneBuilder.AddControl(scene, "MatchThreeButton", TextKey.MatchThreeGame, -128, () => scene.World.Scenes.Load(Match3.GameScene.Name));
+        Services.OverlayLayout.HelpControl(scene.FindRoot("Canvas")!);
+        Services.OverlayLayout.SettingsControl(scene.FindRoot("Canvas")!);
         CollapseSceneBuilder.AddControl(scene, "PlainBoardButton", TextKey.PlainBoard, 128, () => scene.World.Scenes.Load(KestScene.Name));
         AddRecordLine(scene, board);
     }

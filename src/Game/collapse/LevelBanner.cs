@@ -45,7 +45,8 @@ public sealed class LevelBanner : Component
     {
         if (fade is not null)
         {
-            fade.Alpha = 1 - (Clock.Time - shownAt - Stays) / Fades;
+            var faded = (Clock.Time - shownAt - Stays) / Fades;
+            fade.Alpha = 1 - (Motion.Reduced(World) && faded > 0 ? 1 : faded);
             var visible = fade.Alpha > 0;
             if (fade.Owner.ActiveSelf != visible)
             {

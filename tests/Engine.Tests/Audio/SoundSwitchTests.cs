@@ -46,6 +46,35 @@ public sealed class SoundSwitchTests
     }
 
     [Fact]
+    public void MusicAndEffectsHaveVolumesApartOverEachVoicesOwn()
+    {
+        var device = new Device();
+        var sound = new SoundSwitch(device);
+        var music = sound.Play(Clip, 0.8f, loop: true);
+        var effect = sound.Play(Clip, 0.5f, loop: false);
+
+        sound.MusicVolume = 0.5f;
+        sound.EffectsVolume = 0.2f;
+        var later = sound.Play(Clip, 1f, loop: false);
+        sound.SetVolume(music, 0.6f);
+        Assert.Equal([0.3f, 0.1f, 0.2f], [device.Volumes[music], device.Volumes[effect], device.Volumes[later]], new FloatNear());
+
+        sound.Muted = true;
+        Assert.Equal([0f, 0f, 0f], [device.Volumes[music], device.Volumes[effect], device.Volumes[later]]);
+        sound.Muted = false;
+        sound.MusicVolume = 7;
+        sound.EffectsVolume = float.NaN;
+        Assert.Equal([0.6f, 0.5f, 1f], [device.Volumes[music], device.Volumes[effect], device.Volumes[later]], new FloatNear());
+    }
+
+    private sealed class FloatNear : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => Math.Abs(x - y) < 1e-5f;
+
+        public int GetHashCode(float obj) => 0;
+    }
+
+    [Fact]
     public void TheWorldsOutputGoesThroughItsSwitch()
     {
         var device = new Device();

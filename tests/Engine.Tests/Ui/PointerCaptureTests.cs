@@ -208,7 +208,8 @@ public sealed class PointerCaptureTests
 
         Assert.False(overlay.ActiveSelf);
         Assert.Empty(keys.Seen);
-        Assert.Equal([GameKey.P, GameKey.Enter, GameKey.Space, GameKey.Down, GameKey.Escape], keys.SeenByUi);
+        // Down moved the focus ring among the panel's own controls, so nothing else saw it.
+        Assert.Equal([GameKey.P, GameKey.Enter, GameKey.Space, GameKey.Escape], keys.SeenByUi);
 
         host.Tap(GameKey.P);
         Assert.Equal([GameKey.P], keys.Seen);

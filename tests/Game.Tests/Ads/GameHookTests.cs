@@ -224,7 +224,13 @@ public sealed class GameHookTests
         Assert.Equal(before, Shown());
         shell.Host.Tap(GameKey.Escape);
         Assert.False(shell.Panel.Owner.ActiveSelf);
-        shell.Host.Tap(GameKey.Down);
+
+        // On the match-three menu no board takes the arrows: they would move the focus to a control.
+        if (board is not null)
+        {
+            shell.Host.Tap(GameKey.Down);
+        }
+
         shell.Host.Tap(GameKey.Enter);
         shell.Pass(3);
         Assert.NotEqual(before, Shown());

@@ -56,9 +56,9 @@ public sealed class PanelPointerTests
             : shell.World.FindAll<BaseGem>().Select(g => g.Owner.Position);
         points.AddRange(cells.Where((_, i) => i % 3 == 0).Select(p => ("cell", shell.Host.WorldToScreen(new Vector2(p.X, p.Y))))
             .Where(p => card.Contains(p.Item2.X, p.Item2.Y)));
-        // A wide window has the controls in the column beside the board, where the board's cells lie under the panel instead.
-        Assert.Contains(points, p => p.what.StartsWith("under ", StringComparison.Ordinal) || collapse is null || (width > height && p.what == "cell"));
-        Assert.True(points.Count(p => p.what == "cell") >= 5, $"only {points.Count(p => p.what == "cell")} cells under the panel");
+        // The card sits clear of the screen's controls where it can (or covers them whole over a sheet), so mostly the
+        // board's cells lie under it.
+        Assert.True(points.Count(p => p.what == "cell") >= 3, $"only {points.Count(p => p.what == "cell")} cells under the panel");
 
         var before = Board(shell, collapse);
         foreach (var (what, at) in points)

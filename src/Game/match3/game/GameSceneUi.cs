@@ -31,6 +31,8 @@ public static class GameSceneUi
         var card = UiBuilder.Box(main.Owner, "ScoreCard", At(360, 70, 0, 590), Shade, 20);
         var high = UiBuilder.Label(card, "highscoreText", "", new TextStyle(34, Cream));
         MakeButton(main.Owner, "StartButton", TextKey.StartGame, StartLook, At(300, 96, 0, 700), game.StartGame);
+        Services.OverlayLayout.HelpControl(main.Owner);
+        Services.OverlayLayout.SettingsControl(main.Owner);
         BackKey.Follows(MakeButton(main.Owner, "HomeButton", TextKey.BackHome, HomeLook, At(230, 72, 0, 820), () => scene.World.Scenes.Load(Collapse.HomeScene.Name)));
         var last = AddResultsAndRelaxed(main.Owner, game);
 

@@ -13,9 +13,21 @@ public static class HudAnimations
         new AnimationTrack(AnimatedProperty.Scale, new Keyframe(0, 0.6f), new Keyframe(0.12f, 1.25f), new Keyframe(0.3f, 1)),
         new AnimationTrack(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(1.3f, 1), new Keyframe(1.8f, 0)));
 
+    /// <summary>The message as motion is reduced: shown whole for the same time, then gone at once.</summary>
+    public static readonly AnimationClip MessageStill = new("still", 1.8f, false,
+        new AnimationTrack(AnimatedProperty.Alpha, new Keyframe(0, 1), new Keyframe(1.5f, 1), new Keyframe(1.501f, 0)));
+
+    /// <summary>The trigger that shows a message without motion; labels that only pulse have none.</summary>
+    public const string Still = "still";
+
     public static void Setup(AnimationController animator) => Setup(animator, Pulse, backToIdle: true);
 
-    public static void SetupMessage(AnimationController animator) => Setup(animator, MessagePulse, backToIdle: false);
+    public static void SetupMessage(AnimationController animator)
+    {
+        Setup(animator, MessagePulse, backToIdle: false);
+        animator.AddState(Still, MessageStill);
+        animator.AddTransition(new AnimationTransition(null, Still, Trigger: Still));
+    }
 
     private static void Setup(AnimationController animator, AnimationClip clip, bool backToIdle)
     {

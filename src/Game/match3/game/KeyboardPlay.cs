@@ -15,6 +15,7 @@ public sealed class KeyboardPlay : SingletonComponent<KeyboardPlay>
     public const int CursorOrder = GemPick.FrameOrder + 1;
 
     private SpriteRenderer? mark;
+    private BoardKeys? boardKeys;
     private GridPoint cursor;
 
     /// <summary>The cell under the cursor (column from the left, row from the bottom).</summary>
@@ -32,6 +33,9 @@ public sealed class KeyboardPlay : SingletonComponent<KeyboardPlay>
             r.SortingOrder = CursorOrder;
         });
         mark.Owner.SetActive(false);
+
+        // The arrows are the board's only during a game; on the menu and the pause overlay they go round the controls.
+        boardKeys = Owner.AddComponent<BoardKeys>(b => b.Enabled = false);
     }
 
     protected override void OnStarted() => cursor = new GridPoint(0, BoardController.height - 1);
@@ -54,6 +58,7 @@ public sealed class KeyboardPlay : SingletonComponent<KeyboardPlay>
             }
         }
 
+        boardKeys!.Enabled = GameController.isUnderway && !PauseController.paused;
         var showing = InUse && GameController.isUnderway && !PauseController.paused;
         mark!.Owner.SetActive(showing);
         if (showing)

@@ -1,4 +1,5 @@
 using Engine;
+using Utilities;
 
 namespace Match3;
 
@@ -54,7 +55,7 @@ public sealed partial class UIController
         {
             while (currentScreen.Alpha > 0)
             {
-                currentScreen.Alpha -= 2 * Clock.DeltaTime;
+                currentScreen.Alpha -= Motion.FadeStep(World, 2 * Clock.DeltaTime);
                 yield return null;
             }
 
@@ -65,7 +66,7 @@ public sealed partial class UIController
 
         while (currentScreen.Alpha < 1)
         {
-            currentScreen.Alpha += 2 * Clock.DeltaTime;
+            currentScreen.Alpha += Motion.FadeStep(World, 2 * Clock.DeltaTime);
             yield return null;
         }
 

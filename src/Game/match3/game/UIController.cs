@@ -77,7 +77,8 @@ public sealed partial class UIController : SingletonComponent<UIController>
     {
         if (comboLine is not null)
         {
-            comboLine.Alpha = 1 - (Clock.Time - comboShownAt - ComboStays) / ComboFades;
+            var faded = (Clock.Time - comboShownAt - ComboStays) / ComboFades;
+            comboLine.Alpha = 1 - (Motion.Reduced(World) && faded > 0 ? 1 : faded);
         }
     }
 
@@ -156,7 +157,23 @@ public sealed partial class UIController : SingletonComponent<UIController>
         return ClockTexts[index] ??= string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{index / 60:00}:{index % 60:00}");
     }
 
-    private static void Trigger(SceneObject? obj) => obj?.GetComponent<AnimationController>()?.SetTrigger(Pulse);
+    private static void Trigger(SceneObject? obj)
+    {
+        if (obj?.GetComponent<AnimationController>() is not { } animator)
+        {
+            return;
+        }
+
+        // With motion reduced nothing swells; a message still shows for its time, then goes.
+        if (!Motion.Reduced(obj.World))
+        {
+            animator.SetTrigger(Pulse);
+        }
+        else if (obj == UI.msgText?.Owner)
+        {
+            animator.SetTrigger(HudAnimations.Still);
+        }
+    }
 
     private static UIController UI => RequiredInstance;
 }
