@@ -29,12 +29,16 @@ public sealed class ReportRetryTests
         WatchOne(shell, reward: true, ecpm: 4.5, channel: 22);
         shell.StepUntilPeer(() => client.PendingReports == 1);
         Assert.Equal(global::Ads.ShellTexts.ReportFailed, shell.Panel.adMessageText!.Text);
-        foreach (var wait in new[] { first, second })
+        int Posts() => server.Requests.Count(r => r.Method == "POST");
+        foreach (var (wait, sent) in new[] { (first, 2), (second, 3) })
         {
             shell.Pass(wait - 0.3f);
             Assert.Equal(1, client.PendingReports);
+            Assert.Equal(sent - 1, Posts());
+            // Sent again within this window: no game time passes while the test waits for the server
+            // to see it (a fast answer may already have put the report back in the queue).
             shell.Pass(0.4f);
-            Assert.Equal(0, client.PendingReports);
+            shell.StepUntilPeer(() => Posts() == sent);
             shell.StepUntilPeer(() => client.PendingReports == 1 || shell.Settings.HasKey("FinishTime"));
         }
 
