@@ -34,7 +34,8 @@ internal static class VipPanelLayout
         });
 
         UiBuilder.Label(panel, "Title", TextKey.PanelTitle, new TextStyle(34), Band(0, 60));
-        var close = Box(panel, "closeButton", new Vector2(Width - 40, 30), new Vector2(52, 52), new Color(1, 1, 1, 0.12f), 26);
+        // Placed from the card's edges, since a card over the whole screen grows to its width.
+        var close = UiBuilder.Box(panel, "closeButton", UiBuilder.At(new Vector2(1, 0), new Vector2(52, 52), new Vector2(-40, 30)), new Color(1, 1, 1, 0.12f), 26);
         UiBuilder.Label(close, "Text", "×", new TextStyle(36));
         close.AddComponent<Button>().Clicked.AddListener(() => panel.SetActive(false));
 
@@ -44,21 +45,22 @@ internal static class VipPanelLayout
         for (var i = 0; i < Rows.Length; i++)
         {
             var height = RowHeightOf(Rows[i]);
-            var band = Box(list, "Band" + i, new Vector2((Width - 40) / 2, y + height / 2), new Vector2(Width - 40, height), BandColor, 8);
+            var band = UiBuilder.Box(list, "Band" + i, Band(y, height), BandColor, 8);
             band.SetActive(i % 2 == 0);
             labels[Rows[i]] = UiBuilder.Label(list, Rows[i], "", new TextStyle(28, Color.White, TextAlign.Left), Band(y, height, 14));
             y += height;
         }
 
         var top = 66 + 5 * RowHeight + 72 + 10;
-        var userId = UiBuilder.Label(panel, "userIdText", "", new TextStyle(19, MutedText, TextAlign.Left), Band(top, 64, 34));
+        // The device's id runs nearly edge to edge, so that at the smallest readable size it still keeps to one line.
+        var userId = UiBuilder.Label(panel, "userIdText", "", new TextStyle(19, MutedText, TextAlign.Left), Band(top, 64, 16));
         var adIndex = UiBuilder.Label(panel, "adIndexText", "", new TextStyle(24, MutedText, TextAlign.Left), Band(top + 66, 36, 34));
         var status = UiBuilder.Label(panel, "adStatusText", "", new TextStyle(34, StatusText), Band(top + 104, 56));
         var message = UiBuilder.Label(panel, "adMessageText", "", new TextStyle(22, MutedText), Band(top + 160, 28));
         Field(panel, "adInput", TextKey.AdUnitPlaceholder, top + 192);
         Field(panel, "channelInput", TextKey.ChannelPlaceholder, top + 250);
 
-        var button = Box(panel, "adButton", new Vector2(Width / 2, top + 350), new Vector2(300, 80), new Color(0.3f, 0.68f, 0.32f), 40);
+        var button = UiBuilder.Box(panel, "adButton", UiBuilder.At(new Vector2(0.5f, 0), new Vector2(300, 80), new Vector2(0, top + 350)), new Color(0.3f, 0.68f, 0.32f), 40);
         UiBuilder.Label(button, "Text", TextKey.WatchAdvert, new TextStyle(34));
         button.AddComponent<Button>();
 
@@ -121,7 +123,11 @@ internal static class VipPanelLayout
                 Band(y, height, 14)(place);
             }
 
-            band?.GetComponent<UiRect>()?.At(Vector2.Zero, new Vector2(Width - 40, height), new Vector2((Width - 40) / 2, y + height / 2));
+            if (band?.GetComponent<UiRect>() is { } stripe)
+            {
+                Band(y, height)(stripe);
+            }
+
             y += height;
             shown++;
         }
@@ -169,9 +175,6 @@ internal static class VipPanelLayout
     private static float RowHeightOf(string row) => row == "finishTimeText" ? 72 : RowHeight;
 
     // Placed by its centre, in reference pixels from the parent's top-left corner.
-    private static SceneObject Box(SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, float radius) =>
-        UiBuilder.Box(parent, name, UiBuilder.At(Vector2.Zero, size, centre), color, radius);
-
     // Across the parent's width less the inset on each side, from y for height (reference pixels from its top).
     private static Action<UiRect> Band(float y, float height, float inset = 0) => r =>
     {

@@ -55,7 +55,7 @@ public sealed class VipPanelPlacement : Component
             return;
         }
 
-        var size = card.OffsetMax - card.OffsetMin;
+        var size = new Vector2(CardWidth, card.OffsetMax.Y - card.OffsetMin.Y);
         var screenScale = MathF.Min(screen.X / 540, screen.Y / 960);
         // The screen's controls move seldom: looked for again a few times a second and on every resize.
         if (screen != bandFor || Clock.FrameCount - bandFrame >= 10)
@@ -83,7 +83,10 @@ public sealed class VipPanelPlacement : Component
         scale = MathF.Max(scale, 0.01f);
         canvas.ReferenceWidth = screen.X / scale;
         canvas.ReferenceHeight = screen.Y / scale;
-        card.At(new Vector2(0.5f, 0), size, new Vector2(0, middle / scale));
+        // Over the whole screen the card takes its width too, so the device's id keeps to one line at the
+        // smallest readable size.
+        var width = CoversScreen ? MathF.Max(size.X, (screen.X - 8 * screenScale) / scale) : size.X;
+        card.At(new Vector2(0.5f, 0), new Vector2(width, size.Y), new Vector2(0, middle / scale));
         if (sheet is not null && sheet.ActiveSelf != CoversScreen)
         {
             sheet.SetActive(CoversScreen);

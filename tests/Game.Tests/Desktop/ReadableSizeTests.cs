@@ -58,6 +58,22 @@ public sealed class ReadableSizeTests
         }
     }
 
+    [Fact]
+    public void ThePanelKeepsTheDevicesIdToOneLineWhereTheWindowIsWideEnoughForIt()
+    {
+        // 240 pixels across hold no 40-character id at 12 px; every other size keeps it whole on its line,
+        // so the lines under it are not run over.
+        foreach (var (w, h) in Sizes.Where(s => s.W > 240))
+        {
+            using var shell = KeyFocusTests.Open("panel", Texts.Chinese, w, h);
+            shell.Host.Step();
+            var id = shell.Panel.userIdText!.Text.Split('\n')[0].Trim();
+            Assert.False(string.IsNullOrEmpty(id));
+            var drawn = shell.Host.LastFrame!.Ui.Single(d => d.Kind == UiDrawKind.Text && d.Text?.StartsWith(id[..8], StringComparison.Ordinal) == true);
+            Assert.True(drawn.Text!.Split('\n')[0].Trim() == id, $"at {w}x{h} the id is drawn as \"{drawn.Text}\"");
+        }
+    }
+
     private static bool Within(SceneObject obj, SceneObject ancestor)
     {
         for (var o = obj; o is not null; o = o.Parent)
