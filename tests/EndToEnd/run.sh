@@ -138,8 +138,8 @@ clicks() {
   shot clicks-01-panel
   quick "${PANEL_CLOSE[@]}"; sleep 0.6; shot clicks-02-board
   quick 482 96; sleep 0.6; shot clicks-03-panel-again
-  # The panel's header, its figures and button over the board, its foot just above "三消游戏".
-  for xy in "200 230" "270 300" "100 400" "430 600" "200 700" "120 815"; do quick $xy; sleep 0.4; done
+  # The panel's header, its figures over the board, beside its advert button, and its foot.
+  for xy in "200 230" "270 300" "100 400" "430 600" "110 700" "120 770"; do quick $xy; sleep 0.4; done
   quick "${PANEL_CLOSE[@]}"; sleep 0.6; shot clicks-04-board-after-clicks
   same clicks-02-board clicks-04-board-after-clicks || { echo "clicks: the clicks on the panel changed the board"; fails=1; }
   if grep -q PlayAdToNextLevel "$dir/logs/twinpuzzle.log"; then echo "clicks: a click on the panel skipped a level"; fails=1; fi
