@@ -25,7 +25,7 @@ public sealed class KeyFocusTests
         return data;
     }
 
-    internal static readonly string[] Screens = ["home", "plain", "menu", "game", "pause", "panel", "rules", "settings"];
+    internal static readonly string[] Screens = ["home", "plain", "menu", "game", "pause", "panel", "rules", "settings", "stats"];
 
     /// <summary>The app on one screen, with the operator's package so that the panel control shows.</summary>
     internal static ShellHost Open(string screen, string language, int width = 540, int height = 960)
@@ -67,6 +67,13 @@ public sealed class KeyFocusTests
         if (panel)
         {
             shell.Panel.Owner.SetActive(true);
+        }
+
+        if (screen == "stats")
+        {
+            // Reached as a player reaches it, from the home screen's control.
+            shell.Host.Click(shell.World.FindObject("StatsButton")!.GetComponent<Button>()!);
+            Assert.True(shell.Host.StepUntil(() => shell.World.FindObject("ResetButton") is not null, 600));
         }
 
         if (screen == "rules")
