@@ -52,15 +52,16 @@ public static class AppRunner
         var noWindow = EarlyOptions.SaysNoWindow(args);
 
         // Where the options the window depends on can be read for sure without the parser, they and the
-        // stored placement are read beside the display check (the first read of JSON costs milliseconds),
-        // and the lock is taken before the window, so a run that ends at once shows none and the window
-        // is made shown at once. Otherwise it opens hidden and waits for the parsed options.
+        // stored placement are read beside the display check, and the lock is taken before the window, so
+        // a run that ends at once shows none and the window is made shown at once. Where they cannot, or
+        // were not read by the time the display is known (the first read of JSON costs the JIT build more
+        // than waiting would gain), the window opens hidden and waits for the parsed options, as before.
         var planning = noWindow ? null : Task.Run(() => WindowStart.Plan(args));
         var windowProblem = noWindow ? null : WindowProblem();
         var windowed = windowProblem is null && !noWindow;
         StartupTrace.Mark("display checked");
-#pragma warning disable RS0030 // start-up, before the window: whether and where it opens
-        using var start = windowed ? planning!.Result : null;
+#pragma warning disable RS0030 // read only once the task has completed: nothing waits
+        using var start = windowed && planning!.IsCompletedSuccessfully ? planning.Result : null;
 #pragma warning restore RS0030
         if (start?.Lock() is { } ended)
         {
