@@ -8,9 +8,10 @@ namespace App;
 
 /// <summary>
 /// One run of the app. Opening the window's OpenGL context is the slowest step of start-up,
-/// so the main thread does that (hidden) while a worker reads the command line and the
-/// configuration and builds the world; then the window is shown and the frame loop runs
-/// until the window closes or the run's goal (frames, screenshot) is reached.
+/// so the main thread does that while a worker reads the command line and the configuration
+/// and builds the world (the window is shown from the start where its placement could be read
+/// before, hidden until the world is built otherwise); then the frame loop runs until the window
+/// closes or the run's goal (frames, screenshot) is reached.
 /// </summary>
 public static class AppRunner
 {
@@ -49,14 +50,31 @@ public static class AppRunner
     {
         // Asking the X server costs a connection: only runs that will open a window ask.
         var noWindow = EarlyOptions.SaysNoWindow(args);
+
+        // Where the options the window depends on can be read for sure without the parser, they and the
+        // stored placement are read beside the display check, and the lock is taken before the window, so
+        // a run that ends at once shows none and the window is made shown at once. Where they cannot, or
+        // were not read by the time the display is known (the first read of JSON costs the JIT build more
+        // than waiting would gain), the window opens hidden and waits for the parsed options, as before.
+        var planning = noWindow ? null : Task.Run(() => WindowStart.Plan(args));
         var windowProblem = noWindow ? null : WindowProblem();
         var windowed = windowProblem is null && !noWindow;
+        StartupTrace.Mark("display checked");
+#pragma warning disable RS0030 // read only once the task has completed: nothing waits
+        using var start = windowed && planning!.IsCompletedSuccessfully ? planning.Result : null;
+#pragma warning restore RS0030
+        if (start?.Lock() is { } ended)
+        {
+            return ended;
+        }
+
+        StartupTrace.Mark(start is null ? "window decided (hidden)" : "window decided");
         // The font lookup needs only the font path; start it now with the one the command line names
         // (most runs name none). If the configuration then asks for another, that one is started instead.
         var font = windowed ? PreparedFont.Start(EarlyOptions.Value(args, AppCommand.FontName), BundledFont.Path) : null;
         // Opening the sound device needs nothing from the configuration, so it need not wait for it.
         var audio = windowed ? Task.Run(() => new RaylibAudio()) : null;
-        var preparing = Task.Run(() => Prepare(args, windowed, windowProblem, font, audio));
+        var preparing = Task.Run(() => Prepare(args, windowed, windowProblem, font, audio, start));
 
         // The icon is drawn pixel by pixel; a worker does it while the window opens.
         var icon = windowed ? Task.Run(() => Art.AppIcon.Picture(64)) : null;
@@ -66,7 +84,7 @@ public static class AppRunner
         {
             try
             {
-                shell = WindowShell.Open();
+                shell = start is null ? WindowShell.Open() : WindowShell.Open(start.Placement, logical: !start.PlacementInPixels, "TwinPuzzle");
                 StartupTrace.Mark("window (main thread)");
             }
             catch (InvalidOperationException e)
@@ -141,7 +159,7 @@ public static class AppRunner
         : DisplayCheck.Problem() is { } display ? (display, ExitCodes.NoDisplay)
         : null;
 
-    private static PreparedRun Prepare(string[] args, bool windowed, (string Message, int Code)? windowProblem, PreparedFont? font, Task<RaylibAudio>? audio)
+    private static PreparedRun Prepare(string[] args, bool windowed, (string Message, int Code)? windowProblem, PreparedFont? font, Task<RaylibAudio>? audio, WindowStart? start)
     {
         // A scene named on the command line can have its slow parts made while the command line and
         // the configuration are read; the scene itself is built after them.
@@ -181,7 +199,7 @@ public static class AppRunner
             return PreparedRun.Exit(problem.Code, audio);
         }
 
-        return PreparedRun.Prepare(options, windowed && !options.Headless, font, audio);
+        return PreparedRun.Prepare(options, windowed && !options.Headless, font, audio, start);
     }
 
     private static int Loop(PreparedRun run, WindowShell? shell, Task<Texture>? icon, ExitSignals signals)

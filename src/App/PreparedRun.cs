@@ -40,15 +40,16 @@ public sealed class PreparedRun : IDisposable
     /// <summary>
     /// Prepares a run of <paramref name="options"/>; with a window when <paramref name="windowed"/>,
     /// using <paramref name="font"/> if it is the font the options ask for and <paramref name="audio"/>
-    /// (a sound device being opened meanwhile) if given.
+    /// (a sound device being opened meanwhile) if given, and the instance lock <paramref name="start"/>
+    /// took before the window opened when it is for the same data folder.
     /// </summary>
-    public static PreparedRun Prepare(AppOptions options, bool windowed, PreparedFont? font = null, Task<RaylibAudio>? audio = null)
+    public static PreparedRun Prepare(AppOptions options, bool windowed, PreparedFont? font = null, Task<RaylibAudio>? audio = null, WindowStart? start = null)
     {
         var run = new PreparedRun { Options = options };
         try
         {
             run.Adopt(audio);
-            run.Build(windowed, font);
+            run.Build(windowed, font, start);
         }
         catch
         {
@@ -85,10 +86,24 @@ public sealed class PreparedRun : IDisposable
         return item;
     }
 
-    private void Build(bool windowed, PreparedFont? font)
+    private void Build(bool windowed, PreparedFont? font, WindowStart? start)
     {
         var paths = AppPaths.ForCurrentUser(Options.DataDir);
-        var instance = InstanceLock.TryAcquire(paths.DataDir, out var outcome, out var lockProblem);
+        InstanceLock? instance;
+        LockOutcome outcome;
+        string lockProblem;
+        if (start is not null && start.DataDir == paths.DataDir)
+        {
+            // Taken on the main thread before the window opened.
+            (instance, outcome, lockProblem) = (start.TakeLock(), start.Outcome, start.LockProblem);
+        }
+        else
+        {
+            // A folder the early look did not foresee: its lock goes, this one is taken.
+            start?.Dispose();
+            instance = InstanceLock.TryAcquire(paths.DataDir, out outcome, out lockProblem);
+        }
+
         switch (outcome)
         {
             case LockOutcome.HeldByAnother:

@@ -4,17 +4,21 @@ using Rl = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// The native window, opened hidden before the app has read its configuration: creating the
+/// The native window, opened before the app has read all of its configuration: creating the
 /// OpenGL context is the slowest step of start-up, so it runs while other threads prepare the
-/// rest. It is made at the default size already fitted to the screen it opens on, so the system
-/// never shrinks it. <see cref="RaylibWindow"/> takes it over, fits the placement the run wants
-/// and shows it; disposing a shell that was never taken over closes it unseen (for --help, a bad
-/// option, a second instance). Main thread only.
+/// rest. Where the run's placement is known before (the usual start) it is made shown at once at
+/// that placement fitted to the screen, as a plain window is; otherwise it is made hidden at the
+/// default size fitted to the screen, and <see cref="RaylibWindow"/>'s adoption fits the placement
+/// the run wants and shows it, while disposing a shell never taken over closes it unseen (for a
+/// run that turns out to end at once). Either way the system never shrinks it. Main thread only.
 /// </summary>
 public sealed class WindowShell : IDisposable
 {
     public const int MinWidth = WindowFit.MinWidth;
     public const int MinHeight = WindowFit.MinHeight;
+
+    // The placement the window was made at, shown; null while it waits hidden for Adopt.
+    private WindowPlacement? _shown;
 
     private WindowShell()
     {
@@ -47,7 +51,16 @@ public sealed class WindowShell : IDisposable
     }
 
     /// <summary>Opens the window hidden; throws with a clear message when there is no display to open it on.</summary>
-    public static WindowShell Open(string title = "TwinPuzzle")
+    public static WindowShell Open(string title = "TwinPuzzle") => Open(null, logical: true, title);
+
+    /// <summary>
+    /// Opens the window shown from the start, as a plain window does, at <paramref name="wanted"/>
+    /// fitted to the desktop it opens on (in logical pixels when <paramref name="logical"/>, else device
+    /// pixels), where that desktop can be asked before the window exists (Windows, X11). Elsewhere, or
+    /// with no placement, it opens hidden and <see cref="Adopt"/> fits and shows it. Throws with a clear
+    /// message when there is no display to open it on.
+    /// </summary>
+    public static WindowShell Open(WindowPlacement? wanted, bool logical, string title)
     {
         if (DesktopPlatform.Current.DisplayProblem() is { } problem)
         {
@@ -56,11 +69,13 @@ public sealed class WindowShell : IDisposable
 
         NativeHeap.KeepFreedMemory();
         Drawing.DrawingCode.PrepareInBackground();
-        var (width, height) = ScreenDesktop.At(null, null) is { } desktop
-            ? WindowFit.Size(WindowFit.DefaultWidth, WindowFit.DefaultHeight, desktop, logical: true)
+        var desktop = ScreenDesktop.At(wanted?.X, wanted?.Y);
+        var fitted = wanted is not null && desktop is { } known ? WindowFit.Fit(wanted, known, logical) : null;
+        var (width, height) = fitted is not null ? (fitted.Width, fitted.Height)
+            : desktop is { } screen ? WindowFit.Size(WindowFit.DefaultWidth, WindowFit.DefaultHeight, screen, logical: true)
             : (WindowFit.DefaultWidth, WindowFit.DefaultHeight);
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow | ScreenDesktop.ScaleFlag);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (fitted is null ? ConfigFlags.HiddenWindow : 0) | ScreenDesktop.ScaleFlag);
         try
         {
             Rl.InitWindow(width, height, title);
@@ -78,7 +93,16 @@ public sealed class WindowShell : IDisposable
 
         Rl.SetWindowMinSize(MinWidth, MinHeight);
         Rl.SetExitKey(KeyboardKey.Null);
-        return new WindowShell { IsOpen = true };
+        var shell = new WindowShell { IsOpen = true };
+        if (fitted is not null && wanted is not null && desktop is { } fittedTo)
+        {
+            // The window library centres a new window on its monitor; the fitted place is the frame's, in the work area.
+            Rl.SetWindowPosition(fitted.X ?? 0, fitted.Y ?? 0);
+            shell._shown = fitted;
+            shell.FitReport = Describe(fitted, wanted, logical, fittedTo);
+        }
+
+        return shell;
     }
 
     /// <summary>
@@ -95,11 +119,15 @@ public sealed class WindowShell : IDisposable
         }
 
         Adopted = true;
+        if (_shown is not null)
+        {
+            // Made fitted and shown already.
+            return _shown;
+        }
+
         var desktop = ScreenDesktop.At(wanted.X, wanted.Y) ?? ScreenDesktop.FromWindow();
         var fitted = WindowFit.Fit(wanted, desktop, logical);
-        var area = desktop.WorkArea;
-        FitReport = FormattableString.Invariant(
-            $"Window fitted: {fitted.Width} x {fitted.Height} at {fitted.X}, {fitted.Y} for {wanted.Width} x {wanted.Height} ({(logical ? "scaled" : "pixels")}), work area {area.Width} x {area.Height} at {area.X}, {area.Y}, scale {desktop.Scale:0.##}, frame {desktop.Frame.Left} {desktop.Frame.Top} {desktop.Frame.Right} {desktop.Frame.Bottom}.");
+        FitReport = Describe(fitted, wanted, logical, desktop);
         if (Rl.GetScreenWidth() != fitted.Width || Rl.GetScreenHeight() != fitted.Height)
         {
             Rl.SetWindowSize(fitted.Width, fitted.Height);
@@ -109,6 +137,13 @@ public sealed class WindowShell : IDisposable
         Rl.SetWindowTitle(title);
         Rl.ClearWindowState(ConfigFlags.HiddenWindow);
         return fitted;
+    }
+
+    private static string Describe(WindowPlacement fitted, WindowPlacement wanted, bool logical, DesktopArea desktop)
+    {
+        var area = desktop.WorkArea;
+        return FormattableString.Invariant(
+            $"Window fitted: {fitted.Width} x {fitted.Height} at {fitted.X}, {fitted.Y} for {wanted.Width} x {wanted.Height} ({(logical ? "scaled" : "pixels")}), work area {area.Width} x {area.Height} at {area.X}, {area.Y}, scale {desktop.Scale:0.##}, frame {desktop.Frame.Left} {desktop.Frame.Top} {desktop.Frame.Right} {desktop.Frame.Bottom}.");
     }
 
     internal void Close()

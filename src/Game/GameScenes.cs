@@ -9,6 +9,9 @@ public static class GameScenes
     /// <summary>The scene shown first when the command line names none.</summary>
     public static string FirstScene { get; } = HomeScene.Name;
 
+    /// <summary>The names <see cref="Register"/> registers, for a check of a name before the world exists.</summary>
+    public static IReadOnlyList<string> Names { get; } = [StartScene.Name, HomeScene.Name, KestScene.Name, Match3.GameScene.Name, Services.StatsScene.Name, Ads.SdkScene.Name];
+
     /// <summary>
     /// Starts making on the thread pool what <paramref name="scene"/> takes long to make the first time,
     /// for a start-up that can begin before the world is there to build it. Unknown names do nothing.
