@@ -58,7 +58,7 @@ posts() { if [ -f "$OUT/record.jsonl" ]; then grep -c '"POST"' "$OUT/record.json
 
 # Places in the 540 x 960 window; the open panel sits between the top row and the bottom controls, and in
 # operator mode it is shorter (no eCPM rows), so it is drawn a little larger there.
-AD_BUTTON=(270 750); OP_AD_BUTTON=(270 739); PANEL_CLOSE=(454 208); MENU_PANEL_CLOSE=(425 112); GAME_PANEL_CLOSE=(486 121); CLOSE=(270 787); SKIP=(450 90); SKIP_LEVEL=(58 96); MATCH3=(142 886); START=(270 700); PLUS120=(270 900)
+AD_BUTTON=(270 710); OP_AD_BUTTON=(270 700); PANEL_CLOSE=(454 208); MENU_PANEL_CLOSE=(425 112); GAME_PANEL_CLOSE=(486 121); CLOSE=(270 787); SKIP=(450 90); SKIP_LEVEL=(58 96); MATCH3=(142 886); START=(270 700); PLUS120=(270 900)
 
 operator() {
   local dir; dir=$(mktemp -d)
