@@ -23,12 +23,12 @@ CASES = [
     ("home board", "HomeScene", RELEASE, [], 0.5),
     ("plain board", "KestScene", RELEASE, [], 0.5),
     ("match-three paused", "GameScene", RELEASE, ["Return", "p"], 0.5),
-    ("match-three menu", "GameScene", RELEASE, [], 1.0),
+    ("match-three menu", "GameScene", RELEASE, [], 0.5),
     ("panel over the home board", "HomeScene", OPERATOR, [], 0.5),
     ("panel over the plain board", "KestScene", OPERATOR, [], 0.5),
     ("panel over a match-three game", "GameScene", OPERATOR, ["Escape", "Return"], 0.5),
     ("match-three paused", "GameScene", OPERATOR, ["Escape", "Return", "Escape", "p"], 0.5),
-    ("panel over the match-three menu", "GameScene", OPERATOR, [], 1.0),
+    ("panel over the match-three menu", "GameScene", OPERATOR, [], 0.5),
 ]
 # Where the pointer is: (a) at the screen's centre before the window opens there, never moved; (b) moved onto
 # the board (a block of the collapse boards, a gem or the pause card of the match-three); (c) off the window.

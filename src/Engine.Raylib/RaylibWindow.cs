@@ -31,6 +31,7 @@ public sealed class RaylibWindow : IPlatformWindow
     private System.Numerics.Vector2 _lastPointer;
     private bool _lastInWindow = true;
     private double _lastDrawn = double.NegativeInfinity;
+    private double _lastInput;
     private readonly Task<MouseButtonEvents.Addresses?> _buttonLookup = Task.Run(MouseButtonEvents.Locate);
     private bool _buttonsCounted;
     private bool _buttonsReported;
@@ -205,6 +206,7 @@ public sealed class RaylibWindow : IPlatformWindow
             || input.Typed.Count > 0 || input.Keys.Count > 0 || Rl.GetMouseWheelMove() != 0 || Rl.IsWindowResized())
         {
             _inputSeen = true;
+            _lastInput = Rl.GetTime();
         }
 
         _lastPointer = input.PointerPosition;
@@ -225,6 +227,14 @@ public sealed class RaylibWindow : IPlatformWindow
         var changed = _shown.Changed(frame);
         if (!changed && !_inputSeen && !_alwaysRedraw && Rl.GetTime() - _lastDrawn < RefreshSeconds)
         {
+            KeepPicture();
+            return;
+        }
+
+        if (changed && DecorationWaits(frame))
+        {
+            // Not shown yet: the next frame counts as changed whatever it holds.
+            _shown.Forget();
             KeepPicture();
             return;
         }
@@ -323,13 +333,32 @@ public sealed class RaylibWindow : IPlatformWindow
 
     private const double RefreshSeconds = 0.5;
 
+    // Input wakes the full frame rate, and it stays that long after the last input (a hover's fade, a press).
+    private const double InputCalmSeconds = 1.0;
+
+    /// <summary>True when only decoration moved, input has been still, and the decoration's next frame is not due.</summary>
+    private bool DecorationWaits(RenderFrame frame)
+    {
+        if (frame.DecorationFps <= 0 || _inputSeen || _alwaysRedraw)
+        {
+            return false;
+        }
+
+        var now = Rl.GetTime();
+        return now - _lastInput >= InputCalmSeconds && now - _lastDrawn < 1.0 / frame.DecorationFps;
+    }
+
     /// <summary>What drawing would have done besides drawing: wait out the frame's time, then poll input.</summary>
     private void KeepPicture()
     {
         var wait = (1.0 / TargetFps) - (Rl.GetTime() - _lastPresented);
         if (wait > 0)
         {
-            Rl.WaitTime(wait);
+            // This is the frame's own wait. raylib's WaitTime spins through its last twentieth, a few per cent
+            // of a core at rest; a frame kept on screen needs no such precision.
+#pragma warning disable RS0030 // the frame loop's pacing itself, on a frame that draws nothing
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
         }
 
         Rl.PollInputEvents();

@@ -13,6 +13,13 @@ public sealed class RenderFrame
     public List<SpriteDraw> World { get; } = new(256);
     public List<UiDraw> Ui { get; } = new(128);
 
+    /// <summary>
+    /// Above 0: only decoration is moving, so a window whose input has been still may show changed frames
+    /// this many times a second instead of every frame, and sleep between them. The motion's own timing
+    /// is unchanged; it is only sampled less often.
+    /// </summary>
+    public int DecorationFps { get; internal set; }
+
     internal void Clear()
     {
         World.Clear();
