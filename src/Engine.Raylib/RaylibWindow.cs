@@ -37,6 +37,7 @@ public sealed class RaylibWindow : IPlatformWindow
     private bool _buttonsReported;
     private readonly PointerPresence _pointer = new();
     private double _lastPresented;
+    private Task<FontSetup>? _lateFont;
 
     public RaylibWindow(RaylibWindowOptions? options = null)
     {
@@ -69,10 +70,8 @@ public sealed class RaylibWindow : IPlatformWindow
         }
 
         phases.Mark("audio");
-#pragma warning disable RS0030 // start-up, before the first frame: the window cannot draw text without its font
-        var setup = font.Setup.Result;
-#pragma warning restore RS0030
-        phases.Mark("font (wait)");
+        var setup = font.First(out _lateFont);
+        phases.Mark(_lateFont is null ? "font (wait)" : "shipped font (wait)");
         // None of these stops the app (a built-in or system font stands in), so they are warnings.
         foreach (var message in setup.Messages)
         {
@@ -83,7 +82,6 @@ public sealed class RaylibWindow : IPlatformWindow
         phases.Mark("glyph atlas");
         _world = new WorldPainter(_textures, _batches);
         _ui = new UiPainter(_textures, _text, _batches);
-        FontDescription = _text.FontDescription;
         StartupReport = phases.ToString();
     }
 
@@ -124,7 +122,7 @@ public sealed class RaylibWindow : IPlatformWindow
     public string MissingGlyphSample => _text.MissingSample;
 
     /// <summary>"PATH face I" of the font in use, or "built-in font".</summary>
-    public string FontDescription { get; }
+    public string FontDescription => _text.FontDescription;
 
     /// <summary>How long each step of opening took, e.g. "window 150 ms, audio 20 ms, ...".</summary>
     public string StartupReport { get; }
@@ -239,6 +237,7 @@ public sealed class RaylibWindow : IPlatformWindow
             return;
         }
 
+        TakeLateFont();
         _text.Prepare(frame);
         Rl.BeginDrawing();
         Draw(frame);
@@ -363,6 +362,32 @@ public sealed class RaylibWindow : IPlatformWindow
 
         Rl.PollInputEvents();
         _lastPresented = Rl.GetTime();
+    }
+
+    // The system font lookup that ended after the first frame; nothing waits for it.
+    private void TakeLateFont()
+    {
+        if (_lateFont is not { IsCompleted: true } late)
+        {
+            return;
+        }
+
+        _lateFont = null;
+        if (!late.IsCompletedSuccessfully)
+        {
+            return;
+        }
+
+#pragma warning disable RS0030 // completed: nothing waits
+        var setup = late.Result;
+#pragma warning restore RS0030
+        foreach (var message in setup.Messages)
+        {
+            Warn(message);
+        }
+
+        _text.TakeLateFont(setup);
+        Info($"The system font lookup ended after the first frame; drawing on with {_text.FontDescription}.");
     }
 
     private static int MonitorFps()
