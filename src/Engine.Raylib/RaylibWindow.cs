@@ -63,13 +63,15 @@ public sealed class RaylibWindow : IPlatformWindow
         }
         phases.Mark("show");
 
+        // The sound device opens once the first frame is on screen; voices asked for before wait for it.
         _audio = options.AudioOutput ?? new RaylibAudio(options.Audio);
-        if (options.Audio && !_audio.IsReady)
+        _audio.Opened += ready =>
         {
-            Info("No sound device: running silently.");
-        }
-
-        phases.Mark("audio");
+            if (!ready)
+            {
+                Info("No sound device: running silently.");
+            }
+        };
         var setup = font.First(out _lateFont);
         phases.Mark(_lateFont is null ? "font (wait)" : "shipped font (wait)");
         // None of these stops the app (a built-in or system font stands in), so they are warnings.
@@ -245,6 +247,11 @@ public sealed class RaylibWindow : IPlatformWindow
         _batches.EndFrame();
         _textures.EndFrame();
         _inputSeen = false;
+        if (FramesDrawn == 0)
+        {
+            _audio.Open();
+        }
+
         FramesDrawn++;
         _lastDrawn = _lastPresented = Rl.GetTime();
     }
