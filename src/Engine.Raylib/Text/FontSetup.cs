@@ -6,10 +6,12 @@ namespace Engine.Raylib.Text;
 /// </summary>
 internal sealed record FontSetup(FontFace? Face, GlyphAtlas? Atlas, List<string> Messages)
 {
-    public static FontSetup Prepare(string? explicitPath, string? fallback = null)
+    /// <param name="faceOnly">Asked once the face is found: true when no atlas is wanted any more (the first frames drew without it).</param>
+    public static FontSetup Prepare(string? explicitPath, string? fallback = null, Func<bool>? faceOnly = null)
     {
         var messages = new List<string>();
-        return For(FontResolver.Resolve(explicitPath, messages, fallback), messages);
+        var face = FontResolver.Resolve(explicitPath, messages, fallback);
+        return faceOnly?.Invoke() == true ? new FontSetup(face, null, messages) : For(face, messages);
     }
 
     /// <summary>The font shipped with the app alone, without asking the system: what the first frame can draw with at once.</summary>

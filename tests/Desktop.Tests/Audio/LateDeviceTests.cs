@@ -40,8 +40,9 @@ public sealed partial class LateDeviceTests : IDisposable
         audio.Open();
         Settle(audio);
 
+        // The loop plays on; the null device may already have used up the short click (it plays faster than real time).
         Assert.True(audio.IsReady);
-        Assert.Equal(2, audio.PlayingVoices);
+        Assert.InRange(audio.PlayingVoices, 1, 2);
         audio.Stop(tune);
         audio.Stop(click);
         Assert.Equal(0, audio.PlayingVoices);

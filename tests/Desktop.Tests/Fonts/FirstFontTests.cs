@@ -13,46 +13,61 @@ public sealed class FirstFontTests : IDisposable
     [Fact]
     public void ALookupStillRunningLeavesTheFirstFrameToTheShippedFontAndIsHandedOnForLater()
     {
-        using var shippedFace = ShippedFace();
-        var shipped = new FontSetup(shippedFace, null, []);
         var lookup = new TaskCompletionSource<FontSetup>();
-        var font = new PreparedFont(null, lookup.Task, Task.FromResult(shipped));
+        var font = new PreparedFont(null, ShippedFont(), _ => lookup.Task);
 
         var first = font.First(out var later);
 
-        Assert.Same(shipped, first);
+        Assert.Equal(ShippedFont(), first.Face?.Path);
         Assert.Same(lookup.Task, later);
+        Assert.True(font.DrawingShipped);
+        first.Discard();
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void AnEndedLookupOrAnUnusableShippedFontGivesTheLookupsAnswer(bool shippedUsable)
+    [Fact]
+    public void AnEndedLookupGivesItsAnswerAndTheShippedFontIsNotRead()
     {
-        using var shippedFace = shippedUsable ? ShippedFace() : null;
         var answer = new FontSetup(null, null, ["no Chinese font"]);
-        var font = new PreparedFont(null, Task.FromResult(answer), Task.FromResult(new FontSetup(shippedFace, null, [])));
+        var font = new PreparedFont(null, Path.Combine(_dir, "never-read.otf"), _ => Task.FromResult(answer));
 
-        var first = font.First(out var later);
-
-        Assert.Same(answer, first);
+        Assert.Same(answer, font.First(out var later));
         Assert.Null(later);
+        Assert.False(font.DrawingShipped);
+    }
+
+    [Fact]
+    public async Task AnUnreadableShippedFontWaitsForTheLookup()
+    {
+        var answer = new FontSetup(null, null, []);
+        var lookup = new TaskCompletionSource<FontSetup>();
+        var font = new PreparedFont(null, Path.Combine(_dir, "missing.otf"), _ => lookup.Task);
+        var first = Task.Run(() => font.First(out _));
+        lookup.SetResult(answer);
+
+        Assert.Same(answer, await first);
+        Assert.False(font.DrawingShipped);
     }
 
     [Fact]
     public void ANamedFontIsWaitedForWithNoShippedStandIn()
     {
-        var font = PreparedFont.Start(Path.Combine(_dir, "missing.ttf"), fallback: null);
+        var font = PreparedFont.Start(Path.Combine(_dir, "missing.ttf"), fallback: ShippedFont());
 
-        Assert.Null(font.Shipped);
         Assert.NotNull(font.First(out var later));
         Assert.Null(later);
+        Assert.False(font.DrawingShipped);
     }
 
-    private FontFace ShippedFace()
+    [Fact]
+    public void TheLookupSkipsTheAtlasWhenTheShippedFontIsAlreadyDrawing()
     {
-        var path = Path.Combine(_dir, "shipped.otf");
-        File.WriteAllBytes(path, TestFont.Single(TestFont.WithFormat4("Test Sans SC", (0x20, 0x7E), (0x4E00, 0x9FFF))));
-        return FontFace.Load(new FontChoice(path, 0, FontLocator.BundledOrigin));
+        var setup = FontSetup.Prepare(ShippedFont(), faceOnly: () => true);
+
+        Assert.NotNull(setup.Face);
+        Assert.Null(setup.Atlas);
+        setup.Discard();
     }
+
+    // The font the app ships, as the build puts it beside the tests: a face that rasterises.
+    private static string ShippedFont() => Path.Combine(AppContext.BaseDirectory, "fonts", "TwinPuzzleText.otf");
 }
