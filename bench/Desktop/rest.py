@@ -7,8 +7,8 @@ Each case runs app, bare, app, bare (one Xvfb, llvmpipe); CPU is user + system t
 is app / bare within each pair. TWINPUZZLE_BASELINE_APP=path/to/other/TwinPuzzle adds that build to every round
 (app, bare, baseline, each against the round's bare window).
 Build first: dotnet build -c Release src/App bench/BareWindow
-  bench/Desktop/rest.py [rounds] [filter]     (TWINPUZZLE_BENCH_DISPLAY=:N picks the display; a filter "!TEXT"
-  leaves out the cases whose screen, package and pointer contain TEXT)"""
+  bench/Desktop/rest.py [rounds] [filter]     (TWINPUZZLE_BENCH_DISPLAY=:N picks the display; the filter keeps
+  the cases whose screen, package and pointer contain it; "A&!B" those that contain A and not B)"""
 import os, statistics, subprocess, sys, tempfile, time
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "Startup"))
 from xvfb import start_xvfb  # noqa: E402
@@ -98,7 +98,7 @@ def main():
         for label, scene, package, keys, bound in CASES:
             for pointer in POINTERS:
                 case = f"{label} {package} {pointer}"
-                if only and (only[1:] in case if only.startswith("!") else only not in case):
+                if not all((part[1:] not in case) if part.startswith("!") else (part in case) for part in only.split("&") if part):
                     continue
                 app, bare, base = [], [], []
                 for i in range(rounds):
