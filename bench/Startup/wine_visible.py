@@ -9,7 +9,8 @@ Build first:
   dotnet publish src/App -c Release -p:PublishProfile=win-x64
   dotnet publish bench/BareWindow -c Release -r win-x64 --self-contained -p:PublishReadyToRun=true \\
       -p:OutputType=WinExe -p:DynamicCodeSupport=false -o bench/BareWindow/bin/win-x64
-Usage: wine_visible.py [rounds] (default 11); TWINPUZZLE_BASELINE_ROOT=CHECKOUT adds that checkout's win-x64
+Usage: wine_visible.py [rounds] [hidden] (default 11; "hidden" adds the bare window made hidden and shown once
+InitWindow has returned, as the app does); TWINPUZZLE_BASELINE_ROOT=CHECKOUT adds that checkout's win-x64
 folder to every round; TWINPUZZLE_BENCH_DISPLAY=:N picks the display."""
 import ctypes, os, shutil, subprocess, sys, tempfile, time
 
@@ -98,6 +99,8 @@ def main():
         print(f"Wine ({wine}), one prefix, wineserver kept running; {rounds} rounds; load average at start {load()}", flush=True)
         wdata = "Z:" + data.replace("/", "\\")
         starts = [("bare", start(BARE, "BareWindow", ["120"]))]
+        if "hidden" in sys.argv[2:]:
+            starts.append(("bare hidden", start(BARE, "BareWindow", ["120", "hidden"])))
         starts += [(label, start(path, "TwinPuzzle", ["--scene", "HomeScene", "--frames", "120", "--data-dir", wdata])) for label, path in apps]
         for _, run in starts:  # one start of each first: Wine maps its own libraries in on the first run of a prefix
             run()
@@ -109,6 +112,8 @@ def main():
         shutil.rmtree(prefix, ignore_errors=True)
         shutil.rmtree(data, ignore_errors=True)
     print(f"load average at end {load()}", flush=True)
+    if "bare hidden" in results:
+        report_ratio("bare window under Wine made hidden, then shown / bare window under Wine", results["bare hidden"], results["bare"], 1.20)
     for label, _ in apps:
         report_ratio(f"Windows build under Wine, {label} spawn → visible (ms) / bare window under Wine", results[label], results["bare"], 1.20)
 
