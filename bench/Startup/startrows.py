@@ -1,5 +1,6 @@
 """Spawn-to-visible and peak memory of the app on its home board against the bare Raylib-cs window built the
-same way: the body of native_visible.py, release_visible.py and native_memory.py."""
+same way: the body of native_visible.py, release_visible.py and native_memory.py. A second argument "hidden" adds
+the bare window made hidden and shown once InitWindow has returned, as the app does."""
 import os, shutil, sys, tempfile
 
 from paired import ROOT, load, need, paired_rounds, report_difference, report_ratio, roots
@@ -31,7 +32,8 @@ def main(build, figure, bound):
 
     print(f"{build} build, {figure}, {rounds} rounds A B A B under one Xvfb; load average at start {load()}", flush=True)
     try:
-        results = paired_rounds([("bare", lambda: start([bare, "120"], env, x)[:2])] + [(label, app_start(path)) for label, path in apps], rounds)
+        extra = [("bare hidden", lambda: start([bare, "120", "hidden"], env, x)[:2])] if "hidden" in sys.argv[2:] else []
+        results = paired_rounds([("bare", lambda: start([bare, "120"], env, x)[:2])] + extra + [(label, app_start(path)) for label, path in apps], rounds)
     finally:
         xvfb.terminate()
         xvfb.wait()
@@ -39,7 +41,7 @@ def main(build, figure, bound):
     print(f"load average at end {load()}", flush=True)
     index = 0 if figure == "visible" else 1
     against = [r[index] for r in results["bare"]]
-    for label, _ in apps:
+    for label in (["bare hidden"] if "bare hidden" in results else []) + [label for label, _ in apps]:
         values = [r[index] for r in results[label]]
         if figure == "visible":
             report_ratio(f"{build} {label} spawn → visible (ms) / {build} bare", values, against, bound)
