@@ -3,9 +3,12 @@
 (a) never moved since start, (b) resting on the board after moving there, (c) outside the window, against a
 bare Raylib-cs window clearing at 60 frames a second (bench/BareWindow) with the pointer placed the same way.
 Each case runs app, bare, app, bare (one Xvfb, llvmpipe); CPU is user + system time of all threads from
-/proc/PID/stat over 8 s of wall time after 3 s of settling; the ratio is app / bare within each pair.
+/proc/PID/stat over 6 s of wall time (four turns of the match-three menu's gem) after 2 s of settling; the ratio
+is app / bare within each pair. TWINPUZZLE_BASELINE_APP=path/to/other/TwinPuzzle adds that build to every round
+(app, bare, baseline, each against the round's bare window).
 Build first: dotnet build -c Release src/App bench/BareWindow
-  bench/Desktop/rest.py [rounds] [filter]     (TWINPUZZLE_BENCH_DISPLAY=:N picks the display)"""
+  bench/Desktop/rest.py [rounds] [filter]     (TWINPUZZLE_BENCH_DISPLAY=:N picks the display; the filter keeps
+  the cases whose screen, package and pointer contain it; "A&!B" those that contain A and not B)"""
 import os, statistics, subprocess, sys, tempfile, time
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "Startup"))
 from xvfb import start_xvfb  # noqa: E402
@@ -14,7 +17,8 @@ ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__)
 BARE = os.path.join(ROOT, "bench/BareWindow/bin/Release/net10.0/BareWindow")
 APP = os.environ.get("TWINPUZZLE_APP") or os.path.join(ROOT, "src/App/bin/Release/net10.0/TwinPuzzle")
 TICK = os.sysconf("SC_CLK_TCK")
-WARM, SPAN = 3.0, 8.0
+WARM, SPAN = 2.0, 6.0
+BASELINE = os.environ.get("TWINPUZZLE_BASELINE_APP")
 RELEASE, OPERATOR = "com.twinpuzzle.app", "com.twinpuzzle.operator"
 
 # screen, package, keys after the window shows (with a pause after each), bound (app / bare).
@@ -23,12 +27,12 @@ CASES = [
     ("home board", "HomeScene", RELEASE, [], 0.5),
     ("plain board", "KestScene", RELEASE, [], 0.5),
     ("match-three paused", "GameScene", RELEASE, ["Return", "p"], 0.5),
-    ("match-three menu", "GameScene", RELEASE, [], 1.0),
+    ("match-three menu", "GameScene", RELEASE, [], 0.5),
     ("panel over the home board", "HomeScene", OPERATOR, [], 0.5),
     ("panel over the plain board", "KestScene", OPERATOR, [], 0.5),
     ("panel over a match-three game", "GameScene", OPERATOR, ["Escape", "Return"], 0.5),
     ("match-three paused", "GameScene", OPERATOR, ["Escape", "Return", "Escape", "p"], 0.5),
-    ("panel over the match-three menu", "GameScene", OPERATOR, [], 1.0),
+    ("panel over the match-three menu", "GameScene", OPERATOR, [], 0.5),
 ]
 # Where the pointer is: (a) at the screen's centre before the window opens there, never moved; (b) moved onto
 # the board (a block of the collapse boards, a gem or the pause card of the match-three); (c) off the window.
@@ -87,22 +91,27 @@ def main():
     xvfb, display = start_xvfb()
     env = dict(os.environ, DISPLAY=display)
     print(f"load average at start: {os.getloadavg()[0]:.1f}", flush=True)
-    print("| screen | package | pointer | app CPU % | bare CPU % | app / bare, paired | bound | met |", flush=True)
-    print("|---|---|---|---|---|---|---|---|", flush=True)
+    print(f"{rounds} rounds", flush=True)
+    print("| screen | package | pointer | build | CPU % | bare CPU % | build / bare, paired | bound | met |", flush=True)
+    print("|---|---|---|---|---|---|---|---|---|", flush=True)
     try:
         for label, scene, package, keys, bound in CASES:
             for pointer in POINTERS:
-                if only and only not in f"{label} {package} {pointer}":
+                case = f"{label} {package} {pointer}"
+                if not all((part[1:] not in case) if part.startswith("!") else (part in case) for part in only.split("&") if part):
                     continue
-                app, bare = [], []
-                for _ in range(rounds):
-                    data = tempfile.mkdtemp(prefix="twinpuzzle-rest-")
-                    app.append(rest_cpu([APP, "--scene", scene, "--package", package, "--data-dir", data], env, "TwinPuzzle", keys, pointer))
-                    bare.append(rest_cpu([BARE, "100000"], env, "BareWindow", [], pointer))
-                ratios = [a / b for a, b in zip(app, bare) if b > 0]
-                ratio = statistics.median(ratios)
-                print(f"| {label} | {package.split('.')[-1]} | {pointer} | {spread(app)} | {spread(bare)} | "
-                      f"{ratio:.2f} ({min(ratios):.2f}–{max(ratios):.2f}) | ≤ {bound:.1f} | {'yes' if ratio <= bound else 'NO'} |", flush=True)
+                app, bare, base = [], [], []
+                for i in range(rounds):
+                    runs = [(app, APP, "TwinPuzzle"), (bare, BARE, "BareWindow")] + ([(base, BASELINE, "TwinPuzzle")] if BASELINE else [])
+                    for into, program, name in runs[i % len(runs):] + runs[:i % len(runs)]:
+                        data = tempfile.mkdtemp(prefix="twinpuzzle-rest-")
+                        cmd = [BARE, "100000"] if program == BARE else [program, "--scene", scene, "--package", package, "--data-dir", data]
+                        into.append(rest_cpu(cmd, env, name, [] if program == BARE else keys, pointer))
+                for who, values in [("app", app)] + ([("baseline", base)] if BASELINE else []):
+                    ratios = [a / b for a, b in zip(values, bare) if b > 0]
+                    ratio = statistics.median(ratios)
+                    print(f"| {label} | {package.split('.')[-1]} | {pointer} | {who} | {spread(values)} | {spread(bare)} | "
+                          f"{ratio:.2f} ({min(ratios):.2f}–{max(ratios):.2f}) | ≤ {bound:.1f} | {'yes' if ratio <= bound else 'NO'} |", flush=True)
         print(f"load average at end: {os.getloadavg()[0]:.1f}", flush=True)
     finally:
         xvfb.terminate()

@@ -18,8 +18,8 @@ BUILDS = {
 }
 SCENES = ["HomeScene", "KestScene", "GameScene"]
 PACKAGES = {"release": "com.twinpuzzle.app", "operator": "com.twinpuzzle.operator"}
-ROUNDS = int(sys.argv[1]) if len(sys.argv) > 1 else 11
-ENTRY_RUNS = int(sys.argv[2]) if len(sys.argv) > 2 else 3
+ROUNDS = int(sys.argv[1]) if len(sys.argv) > 1 and sys.argv[1].isdigit() else 11
+ENTRY_RUNS = int(sys.argv[2]) if len(sys.argv) > 2 and sys.argv[2].isdigit() else 3
 # The home board's buttons in the 540 x 960 window: the match-three's and the plain board's.
 BUTTONS = {"GameScene": (142, 886), "KestScene": (398, 886)}
 

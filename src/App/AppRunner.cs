@@ -72,8 +72,8 @@ public static class AppRunner
         // The font lookup needs only the font path; start it now with the one the command line names
         // (most runs name none). If the configuration then asks for another, that one is started instead.
         var font = windowed ? PreparedFont.Start(EarlyOptions.Value(args, AppCommand.FontName), BundledFont.Path) : null;
-        // Opening the sound device needs nothing from the configuration, so it need not wait for it.
-        var audio = windowed ? Task.Run(() => new RaylibAudio()) : null;
+        // The sound device itself opens after the first drawn frame (RaylibAudio.Open); this only makes its holder.
+        var audio = windowed ? Task.FromResult(new RaylibAudio()) : null;
         var preparing = Task.Run(() => Prepare(args, windowed, windowProblem, font, audio, start));
 
         // The icon is drawn pixel by pixel; a worker does it while the window opens.

@@ -32,6 +32,7 @@ public sealed class RaylibWindow : IPlatformWindow
     private System.Numerics.Vector2 _lastPointer;
     private bool _lastInWindow = true;
     private double _lastDrawn = double.NegativeInfinity;
+    private double _lastInput;
     private bool _buttonsCounted;
     private bool _buttonsReported;
     private readonly PointerPresence _pointer = new();
@@ -40,6 +41,7 @@ public sealed class RaylibWindow : IPlatformWindow
 
     // Shortcuts take Cmd in place of Ctrl there.
     private static readonly bool Mac = OperatingSystem.IsMacOS();
+    private Task<FontSetup>? _lateFont;
 
     public RaylibWindow(RaylibWindowOptions? options = null)
     {
@@ -65,17 +67,17 @@ public sealed class RaylibWindow : IPlatformWindow
         Info($"{_shell.FitReport} Drawing area {_size.Width} x {_size.Height}.");
         phases.Mark("show");
 
+        // The sound device opens once the first frame is on screen; voices asked for before wait for it.
         _audio = options.AudioOutput ?? new RaylibAudio(options.Audio);
-        if (options.Audio && !_audio.IsReady)
+        _audio.Opened += ready =>
         {
-            Info("No sound device: running silently.");
-        }
-
-        phases.Mark("audio");
-#pragma warning disable RS0030 // start-up, before the first frame: the window cannot draw text without its font
-        var setup = font.Setup.Result;
-#pragma warning restore RS0030
-        phases.Mark("font (wait)");
+            if (!ready)
+            {
+                Info("No sound device: running silently.");
+            }
+        };
+        var setup = font.First(out _lateFont);
+        phases.Mark(_lateFont is null ? "font (wait)" : "shipped font (wait)");
         // None of these stops the app (a built-in or system font stands in), so they are warnings.
         foreach (var message in setup.Messages)
         {
@@ -86,7 +88,6 @@ public sealed class RaylibWindow : IPlatformWindow
         phases.Mark("glyph atlas");
         _world = new WorldPainter(_textures, _batches);
         _ui = new UiPainter(_textures, _text, _batches);
-        FontDescription = _text.FontDescription;
         StartupReport = phases.ToString();
     }
 
@@ -130,7 +131,7 @@ public sealed class RaylibWindow : IPlatformWindow
     public string MissingGlyphSample => _text.MissingSample;
 
     /// <summary>"PATH face I" of the font in use, or "built-in font".</summary>
-    public string FontDescription { get; }
+    public string FontDescription => _text.FontDescription;
 
     /// <summary>How long each step of opening took, e.g. "window 150 ms, audio 20 ms, ...".</summary>
     public string StartupReport { get; }
@@ -228,6 +229,7 @@ public sealed class RaylibWindow : IPlatformWindow
             || input.Typed.Count > 0 || input.Keys.Count > 0 || Rl.GetMouseWheelMove() != 0 || Rl.IsWindowResized())
         {
             _inputSeen = true;
+            _lastInput = Rl.GetTime();
         }
 
         _lastPointer = input.PointerPosition;
@@ -258,6 +260,15 @@ public sealed class RaylibWindow : IPlatformWindow
             return;
         }
 
+        if (changed && DecorationWaits(frame))
+        {
+            // Not shown yet: the next frame counts as changed whatever it holds.
+            _shown.Forget();
+            KeepPicture();
+            return;
+        }
+
+        TakeLateFont();
         _text.Prepare(frame);
         Rl.BeginDrawing();
         Draw(frame);
@@ -265,6 +276,11 @@ public sealed class RaylibWindow : IPlatformWindow
         _batches.EndFrame();
         _textures.EndFrame();
         _inputSeen = false;
+        if (FramesDrawn == 0)
+        {
+            _audio.Open();
+        }
+
         FramesDrawn++;
         _lastDrawn = _lastPresented = Rl.GetTime();
     }
@@ -352,17 +368,62 @@ public sealed class RaylibWindow : IPlatformWindow
 
     private const double RefreshSeconds = 0.5;
 
+    // Input wakes the full frame rate, and it stays that long after the last input (a hover's fade, a press).
+    private const double InputCalmSeconds = 1.0;
+
+    /// <summary>True when only decoration moved, input has been still, and the decoration's next frame is not due.</summary>
+    private bool DecorationWaits(RenderFrame frame)
+    {
+        if (frame.DecorationFps <= 0 || _inputSeen || _alwaysRedraw)
+        {
+            return false;
+        }
+
+        var now = Rl.GetTime();
+        return now - _lastInput >= InputCalmSeconds && now - _lastDrawn < 1.0 / frame.DecorationFps;
+    }
+
     /// <summary>What drawing would have done besides drawing: wait out the frame's time, then poll input.</summary>
     private void KeepPicture()
     {
         var wait = (1.0 / TargetFps) - (Rl.GetTime() - _lastPresented);
         if (wait > 0)
         {
-            Rl.WaitTime(wait);
+            // This is the frame's own wait. raylib's WaitTime spins through its last twentieth, a few per cent
+            // of a core at rest; a frame kept on screen needs no such precision.
+#pragma warning disable RS0030 // the frame loop's pacing itself, on a frame that draws nothing
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
         }
 
         Rl.PollInputEvents();
         _lastPresented = Rl.GetTime();
+    }
+
+    // The system font lookup that ended after the first frame; nothing waits for it.
+    private void TakeLateFont()
+    {
+        if (_lateFont is not { IsCompleted: true } late)
+        {
+            return;
+        }
+
+        _lateFont = null;
+        if (!late.IsCompletedSuccessfully)
+        {
+            return;
+        }
+
+#pragma warning disable RS0030 // completed: nothing waits
+        var setup = late.Result;
+#pragma warning restore RS0030
+        foreach (var message in setup.Messages)
+        {
+            Warn(message);
+        }
+
+        _text.TakeLateFont(setup);
+        Info($"The system font lookup ended after the first frame; drawing on with {_text.FontDescription}.");
     }
 
     private static int MonitorFps()

@@ -7,52 +7,96 @@ namespace Engine.Raylib.Audio;
 /// Plays clips on the sound device. Without a device every call is accepted and nothing
 /// plays; the engine keeps its own notion of "is playing", so the game is unaffected.
 /// <see cref="Update"/> must run once per frame (the window does it) to retire finished
-/// voices and feed looping ones.
+/// voices and feed looping ones. The device is opened by <see cref="Open"/>, off the calling thread
+/// (the window asks once its first frame is on screen); voices asked for until it is open wait and
+/// start as it opens.
 /// </summary>
 public sealed class RaylibAudio : IAudioOutput, IDisposable
 {
     // Past this many cached clips, the ones not playing are released when a new one arrives.
     private const int CachedClipsBeforePruning = 64;
 
+    private const int MaxWaitingVoices = 64;
+
     private readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _finished = new();
+    private readonly List<PendingVoice> _pending = new();
+    private readonly bool _useDevice;
+    private Task<bool>? _opening;
+    private bool _settled;
     private int _lastHandle;
     private bool _disposed;
 
     /// <param name="useDevice">False skips the device entirely (tests, headless runs).</param>
-    /// <remarks>May be made on another thread than the window's, so it opens while the window does.</remarks>
-    public RaylibAudio(bool useDevice = true)
+    /// <remarks>May be made on any thread; nothing is opened until <see cref="Open"/>.</remarks>
+    public RaylibAudio(bool useDevice = true) => _useDevice = useDevice;
+
+    /// <summary>True once the device is open and plays.</summary>
+    public bool IsReady { get; private set; }
+
+    /// <summary>True until the device has been opened or found missing (or when it will never be asked for).</summary>
+    public bool IsOpening => _useDevice && !_settled && !_disposed;
+
+    /// <summary>Starts opening the device on a worker (a few milliseconds, more on a busy machine). Once is enough.</summary>
+    public void Open()
     {
-        if (!useDevice)
+        if (!_useDevice || _opening is not null || _disposed)
         {
             return;
         }
 
-        // Without a sound card raylib and ALSA warn at length; the app's one line says it better.
-        Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        AlsaQuiet.Apply();
-        Rl.InitAudioDevice();
-        IsReady = Rl.IsAudioDeviceReady();
+        _opening = Task.Run(() =>
+        {
+            // Without a sound card raylib and ALSA warn at length; the app's one line says it better.
+            Rl.SetTraceLogLevel(TraceLogLevel.Error);
+            AlsaQuiet.Apply();
+            Rl.InitAudioDevice();
+            return (bool)Rl.IsAudioDeviceReady();
+        });
     }
 
-    public bool IsReady { get; }
+    /// <summary>Raised once on the frame thread when the device has been opened (true) or found missing (false).</summary>
+    public event Action<bool>? Opened;
+
+    /// <summary>Voices sounding on the device now (those waiting for it to open are not among them).</summary>
+    public int PlayingVoices => _voices.Count;
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (!IsReady || _disposed || clip.Samples.Length == 0)
+        if (_disposed || clip.Samples.Length == 0)
         {
             return 0;
         }
 
+        if (!IsReady)
+        {
+            // A window that never shows its first frame never opens the device: the queue stays short.
+            if (!IsOpening || _pending.Count >= MaxWaitingVoices)
+            {
+                return 0;
+            }
+
+            var waiting = NextHandle();
+            _pending.Add(new PendingVoice(waiting, clip, volume, loop));
+            return waiting;
+        }
+
+        var handle = NextHandle();
+        Start(handle, clip, volume, loop);
+        return _voices.ContainsKey(handle) ? handle : 0;
+    }
+
+    private void Start(int handle, AudioClip clip, float volume, bool loop)
+    {
         var sounds = GetSounds(clip);
         Voice voice;
         if (loop)
         {
             if (sounds.OpenMusic() is not { } music)
             {
-                return 0;
+                return;
             }
 
             music.Looping = true;
@@ -65,7 +109,7 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             var slot = sounds.RentSlot();
             if (slot < 0)
             {
-                return 0;
+                return;
             }
 
             var sound = sounds.SoundAt(slot);
@@ -74,13 +118,12 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
             voice = new Voice(sounds, slot);
         }
 
-        var handle = NextHandle();
         _voices.Add(handle, voice);
-        return handle;
     }
 
     public void Stop(int voice)
     {
+        _pending.RemoveAll(p => p.Handle == voice);
         if (_voices.Remove(voice, out var v))
         {
             Retire(v);
@@ -89,6 +132,12 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
+        var waiting = _pending.FindIndex(p => p.Handle == voice);
+        if (waiting >= 0)
+        {
+            _pending[waiting] = _pending[waiting] with { Volume = volume };
+        }
+
         if (!_voices.TryGetValue(voice, out var v))
         {
             return;
@@ -107,6 +156,11 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>Feeds looping streams and frees the voices of one-shots that ended.</summary>
     public void Update()
     {
+        if (!_settled && _opening is { IsCompleted: true })
+        {
+            FinishOpening();
+        }
+
         if (_voices.Count == 0)
         {
             return;
@@ -155,10 +209,37 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         }
 
         _clips.Clear();
-        if (IsReady)
+        _pending.Clear();
+#pragma warning disable RS0030 // closing down: a device still being opened is waited for, so that it can be closed
+        var opened = _opening is not null && _opening.Result;
+#pragma warning restore RS0030
+        if (opened)
         {
             Rl.CloseAudioDevice();
         }
+
+        IsReady = false;
+    }
+
+    // On the frame thread, once the worker has opened the device (or found none): the waiting voices start.
+    private void FinishOpening()
+    {
+        _settled = true;
+#pragma warning disable RS0030 // completed: nothing waits
+        IsReady = _opening!.IsCompletedSuccessfully && _opening.Result;
+#pragma warning restore RS0030
+        var opened = Opened;
+        Opened = null;
+        if (IsReady)
+        {
+            foreach (var waiting in _pending)
+            {
+                Start(waiting.Handle, waiting.Clip, waiting.Volume, waiting.Loop);
+            }
+        }
+
+        _pending.Clear();
+        opened?.Invoke(IsReady);
     }
 
     private static float Clamp(float volume) => float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
@@ -209,8 +290,10 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         {
             _lastHandle = _lastHandle == int.MaxValue ? 1 : _lastHandle + 1;
         }
-        while (_voices.ContainsKey(_lastHandle));
+        while (_voices.ContainsKey(_lastHandle) || _pending.Exists(p => p.Handle == _lastHandle));
 
         return _lastHandle;
     }
+
+    private readonly record struct PendingVoice(int Handle, AudioClip Clip, float Volume, bool Loop);
 }

@@ -6,10 +6,41 @@ namespace Engine.Raylib.Text;
 /// </summary>
 internal sealed record FontSetup(FontFace? Face, GlyphAtlas? Atlas, List<string> Messages)
 {
-    public static FontSetup Prepare(string? explicitPath, string? fallback = null)
+    /// <param name="faceOnly">Asked once the face is found: true when no atlas is wanted any more (the first frames drew without it).</param>
+    public static FontSetup Prepare(string? explicitPath, string? fallback = null, Func<bool>? faceOnly = null)
     {
         var messages = new List<string>();
         var face = FontResolver.Resolve(explicitPath, messages, fallback);
+        return faceOnly?.Invoke() == true ? new FontSetup(face, null, messages) : For(face, messages);
+    }
+
+    /// <summary>The font shipped with the app alone, without asking the system: what the first frame can draw with at once.</summary>
+    public static FontSetup PrepareShipped(string shipped)
+    {
+        var messages = new List<string>();
+        FontFace? face = null;
+        try
+        {
+            face = FontFace.Load(new FontChoice(shipped, 0, FontLocator.BundledOrigin));
+            if (!face.HasChinese)
+            {
+                face.Dispose();
+                face = null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or OverflowException)
+        {
+            messages.Add($"Font '{shipped}' could not be read ({e.Message}).");
+        }
+
+        return For(face, messages);
+    }
+
+    /// <summary>Lets go of the face and the atlas' pixels; for a setup that was never handed to a painter.</summary>
+    public void Discard() => Face?.Dispose();
+
+    private static FontSetup For(FontFace? face, List<string> messages)
+    {
         if (face is null)
         {
             return new FontSetup(null, null, messages);

@@ -26,7 +26,8 @@ internal sealed class TextPainter : IDisposable
     private readonly GlyphAtlas? _atlas;
     private readonly GlyphCoverage _coverage;
     private readonly Font _builtIn;
-    private readonly FullerFace _fuller;
+    private FullerFace _fuller;
+    private FontChoice? _lateFuller;
 
     public TextPainter(FontSetup setup)
     {
@@ -67,9 +68,32 @@ internal sealed class TextPainter : IDisposable
     /// <summary>"PATH face I", or "built-in font" when no usable face was found.</summary>
     public string FontDescription => _face is null ? "built-in font"
         : _face.Fuller is { } fuller ? $"{_face.Path} face {_face.FaceIndex}, the same as {fuller.Path} face {fuller.Face}"
+        : _lateFuller is { } late ? $"{_face.Path} face {_face.FaceIndex}, with {late.Path} face {late.Face} for the characters it lacks"
         : $"{_face.Path} face {_face.FaceIndex}";
 
     public bool HasChineseFont => _face is not null;
+
+    /// <summary>
+    /// Takes the system lookup's answer that came after the first frames were drawn with the shipped font.
+    /// The shipped font keeps drawing, so no text moves or changes size; the face found (or the one the shipped
+    /// font was cut from) gives the characters the shipped one lacks.
+    /// </summary>
+    public void TakeLateFont(FontSetup late)
+    {
+        var found = late.Face;
+        var choice = found?.Fuller ?? (found is null ? null : new FontChoice(found.Path, found.FaceIndex, "the system font"));
+        late.Discard();
+        if (_face is null || choice is null || choice.Path == _face.Path || _face.Fuller is not null)
+        {
+            return;
+        }
+
+        _fuller.Dispose();
+        _fuller = new FullerFace(choice);
+        _lateFuller = choice;
+        // Characters counted as missing so far may be in the face found.
+        _missing.Clear();
+    }
 
     /// <summary>Makes sure every character of this frame's texts is in the atlas.</summary>
     public void Prepare(RenderFrame frame)

@@ -256,7 +256,17 @@ public sealed class World : IDisposable
     internal void ScreenSizeForTests(int width, int height) => ScreenSize = new Vector2(Math.Max(1, width), Math.Max(1, height));
 
     /// <summary>What the frame shows, for the backend to draw. The returned object is reused.</summary>
-    public RenderFrame Render() => _renderer.Fill(_frame);
+    public RenderFrame Render()
+    {
+        _frame.DecorationFps = DecorationFps;
+        return _renderer.Fill(_frame);
+    }
+
+    /// <summary>
+    /// Set while the only thing moving on screen is decoration (0 when anything else may move): the
+    /// rate a still window needs to show it at, handed to the window with each frame.
+    /// </summary>
+    public int DecorationFps { get; set; }
 
     /// <summary>Writes pending settings; disposes only the services the world made itself.</summary>
     public void Dispose()

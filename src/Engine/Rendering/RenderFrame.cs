@@ -16,6 +16,13 @@ public sealed class RenderFrame
     /// <summary>The games asked for fullscreen on or off in this frame: the backend switches it.</summary>
     public bool ToggleFullscreen { get; internal set; }
 
+    /// <summary>
+    /// Above 0: only decoration is moving, so a window whose input has been still may show changed frames
+    /// this many times a second instead of every frame, and sleep between them. The motion's own timing
+    /// is unchanged; it is only sampled less often.
+    /// </summary>
+    public int DecorationFps { get; internal set; }
+
     internal void Clear()
     {
         World.Clear();

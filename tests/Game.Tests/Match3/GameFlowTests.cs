@@ -143,6 +143,31 @@ public sealed class GameFlowTests
         Assert.Equal(1, ui.gameScreen.Alpha);
     }
 
+    [Fact]
+    public void OnlyWhileTheMenuGemIsAllThatMovesAreItsFramesShownAtTheLowerRate()
+    {
+        using var game = new Match3Host(seed: 3);
+        var ui = UIController.instance!;
+        Assert.Equal(0, game.World.Render().DecorationFps);
+
+        // The gem loop starts once the main screen has faded in; the frames then tell the window so.
+        Assert.True(game.Host.StepUntil(() => ui.mainScreen.Alpha >= 1 && game.World.DecorationFps > 0, 200));
+        Assert.Equal(GameController.GemMenuFps, game.World.Render().DecorationFps);
+
+        // The game screen's fade and the board move at the full rate.
+        game.Host.Click(game.World.FindObject("StartButton")!.GetComponent<Engine.Button>()!);
+        Assert.Equal(0, game.World.Render().DecorationFps);
+
+        // Back at the menu the gem runs again, and leaving the scene with it running ends the lower rate.
+        GameController.timeLeft = 0.01f;
+        Assert.True(game.Host.StepUntil(() => GameController.state == GameState.Playing, 200));
+        GameController.timeLeft = 0.01f;
+        Assert.True(game.Host.StepUntil(() => game.World.DecorationFps > 0, 400));
+        game.World.Scenes.Load(global::Collapse.HomeScene.Name);
+        game.Host.Step(2);
+        Assert.Equal(0, game.World.Render().DecorationFps);
+    }
+
     private static List<BaseGem> Gems(Match3Host game) =>
         game.World.FindAll<BaseGem>().Where(g => g.Owner.Parent?.Name == "Board").ToList();
 }

@@ -9,10 +9,17 @@ public sealed partial class GameController
     /// <summary>True while the main screen's gem loop runs.</summary>
     internal bool GemLoopRunning => changeGem is not null;
 
+    /// <summary>
+    /// How often the main screen is drawn while the gem is all that moves and the player is still: its pop and
+    /// shrink keep their lengths, seen at this rate, so the frame loop can sleep between frames.
+    /// </summary>
+    public const int GemMenuFps = 20;
+
     /// <summary>Starts or stops the main screen's gem loop.</summary>
     public static void ShowGemMenu(bool show)
     {
         var self = Game;
+        self.World.DecorationFps = show ? GemMenuFps : 0;
         if (show)
         {
             self.changeGem = self.StartRoutine(self.IEChangeGem());
@@ -32,6 +39,9 @@ public sealed partial class GameController
             Ads.VipPanel.instance?.Owner.SetActive(true);
         }
     }
+
+    // Its routines stop with it (a scene change, say), and so does the gem loop.
+    protected override void OnDisabled() => World.DecorationFps = 0;
 
     private IEnumerator<Wait?> IEChangeGem()
     {
