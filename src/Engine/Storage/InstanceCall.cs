@@ -103,12 +103,12 @@ public sealed class InstanceCall : IDisposable
     public static string? Endpoint(string dataDir)
     {
         var full = Path.GetFullPath(dataDir);
-        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(OperatingSystem.IsWindows() ? full.ToUpperInvariant() : full)))[..16];
         if (OperatingSystem.IsWindows())
         {
-            return "TwinPuzzle-" + hash;
+            return "TwinPuzzle-" + Hash(full.ToUpperInvariant());
         }
 
+        // Hashed only where the name needs it: the digest loads the system's crypto library (about 4 MB).
         var inFolder = Path.Combine(full, SocketName);
         if (Encoding.UTF8.GetByteCount(inFolder) <= MaxSocketPath)
         {
@@ -116,9 +116,11 @@ public sealed class InstanceCall : IDisposable
         }
 
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
-        var inRuntime = string.IsNullOrEmpty(runtime) ? null : Path.Combine(runtime, $"twinpuzzle-{hash}.sock");
+        var inRuntime = string.IsNullOrEmpty(runtime) ? null : Path.Combine(runtime, $"twinpuzzle-{Hash(full)}.sock");
         return inRuntime is not null && Encoding.UTF8.GetByteCount(inRuntime) <= MaxSocketPath ? inRuntime : null;
     }
+
+    private static string Hash(string path) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(path)))[..16];
 
     public void Dispose()
     {
