@@ -13,7 +13,7 @@ public sealed partial class GameController
     /// How often the main screen is drawn while the gem is all that moves and the player is still: its pop and
     /// shrink keep their lengths, seen at this rate, so the frame loop can sleep between frames.
     /// </summary>
-    public const int GemMenuFps = 20;
+    public const int GemMenuFps = 12;
 
     /// <summary>Starts or stops the main screen's gem loop.</summary>
     public static void ShowGemMenu(bool show)
