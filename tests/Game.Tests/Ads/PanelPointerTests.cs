@@ -25,6 +25,21 @@ public sealed class PanelPointerTests
         return data;
     }
 
+    // The panel open over a collapse board, or over a match-three game once it has started.
+    private static ShellHost OpenOverPlay(string scene, int width, int height, out global::Collapse.Controller? collapse)
+    {
+        var shell = new ShellHost(ShellHost.Studio, scene: scene, width: width, height: height).Ready();
+        collapse = shell.Host.Find<global::Collapse.Controller>();
+        if (collapse is null)
+        {
+            shell.Host.Find<GameController>()!.StartGame();
+            shell.Pass(2);
+        }
+
+        Open(shell);
+        return shell;
+    }
+
     private static Vector2 Middle(RectF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 
     private static RectF ScreenRect(Component c) => c.GetComponent<UiRect>()!.ScreenRect;
@@ -33,15 +48,7 @@ public sealed class PanelPointerTests
     [MemberData(nameof(ScreensAndSizes))]
     public void ClicksOnTheOpenPanelChangeNothingBelowIt(string scene, int width, int height)
     {
-        using var shell = new ShellHost(ShellHost.Studio, scene: scene, width: width, height: height).Ready();
-        var collapse = shell.Host.Find<global::Collapse.Controller>();
-        if (collapse is null)
-        {
-            shell.Host.Find<GameController>()!.StartGame();
-            shell.Pass(2);
-        }
-
-        Open(shell);
+        using var shell = OpenOverPlay(scene, width, height, out var collapse);
         var card = ScreenRect(shell.Panel);
         var points = new List<(string what, Vector2 at)>();
 
@@ -122,15 +129,7 @@ public sealed class PanelPointerTests
     [MemberData(nameof(ThreeSizes))]
     public void AClickBesideTheOpenPanelsCardPlaysTheBoardBelowAndThePanelStaysOpen(string scene, int width, int height)
     {
-        using var shell = new ShellHost(ShellHost.Studio, scene: scene, width: width, height: height).Ready();
-        var collapse = shell.Host.Find<global::Collapse.Controller>();
-        if (collapse is null)
-        {
-            shell.Host.Find<GameController>()!.StartGame();
-            shell.Pass(2);
-        }
-
-        Open(shell);
+        using var shell = OpenOverPlay(scene, width, height, out var collapse);
         var card = ScreenRect(shell.Panel);
 
         // A point inside a cell (or gem) but beside the card, for every cell that reaches out from under it.
