@@ -24,6 +24,11 @@ public sealed class ReportServerOptions
     /// <summary>An Npgsql connection string; when set, PostgreSQL is used instead of SQLite.</summary>
     public string Postgres { get; set; } = "";
 
+    /// <summary>How many batches may be written to PostgreSQL at once, each on its own connection: one batch's
+    /// statements run while another commits. SQLite always has one writer.</summary>
+    [Range(1, 16)]
+    public int PostgresWriters { get; set; } = 3;
+
     /// <summary>How long a SQLite writer waits for another process's lock before failing.</summary>
     [Range(0, 600_000)]
     public int BusyTimeoutMs { get; set; } = 5000;

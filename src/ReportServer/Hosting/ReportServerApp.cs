@@ -38,7 +38,6 @@ public static class ReportServerApp
         builder.Services.AddSingleton<ReportStore>();
         builder.Services.AddSingleton<ReportCalendar>();
         builder.Services.AddSingleton<DatabaseHealth>();
-        builder.Services.AddSingleton<ReportBatchStore>();
         builder.Services.AddSingleton<ReportWriter>();
         builder.Services.AddSingleton<DashboardQueries>();
         builder.Services.AddSingleton<AccessTokenFilter>();
