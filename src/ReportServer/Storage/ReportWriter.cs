@@ -84,7 +84,18 @@ public sealed class ReportWriter(DatabaseConnector connector, ReportServerOption
         {
             while (Take() is { } gathered)
             {
-                Write(store, gathered.Build());
+                PreparedBatch batch;
+                try
+                {
+                    batch = gathered.Build();
+                }
+                catch (Exception error)
+                {
+                    // Never a writer lost with its reports unanswered.
+                    Answer(gathered.Reports, report => report.Failed(error));
+                    continue;
+                }
+                Write(store, batch);
             }
         }
         finally
