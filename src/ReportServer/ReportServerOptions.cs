@@ -24,6 +24,11 @@ public sealed class ReportServerOptions
     /// <summary>An Npgsql connection string; when set, PostgreSQL is used instead of SQLite.</summary>
     public string Postgres { get; set; } = "";
 
+    /// <summary>How many batches may be written to PostgreSQL at once, each on its own connection: one batch's
+    /// statements run while another commits. SQLite always has one writer.</summary>
+    [Range(1, 16)]
+    public int PostgresWriters { get; set; } = 3;
+
     /// <summary>How long a SQLite writer waits for another process's lock before failing.</summary>
     [Range(0, 600_000)]
     public int BusyTimeoutMs { get; set; } = 5000;
@@ -67,6 +72,27 @@ public sealed class ReportServerOptions
     /// <summary>The longest of every other text of a report, in UTF-16 characters.</summary>
     [Range(1, 16_384)]
     public int MaxFieldChars { get; set; } = 1024;
+
+    /// <summary>The Maximum Pool Size of <see cref="Postgres"/> when it leaves no connection beside the writers'
+    /// for the tallies and the dashboard, which would then wait for ever; null when it leaves some.</summary>
+    public int? PoolTakenByWriters()
+    {
+        if (Postgres.Length == 0)
+        {
+            return null;
+        }
+        int pool;
+        try
+        {
+            pool = new Npgsql.NpgsqlConnectionStringBuilder(Postgres).MaxPoolSize;
+        }
+        catch (ArgumentException)
+        {
+            // A connection string that does not parse is told when the database is opened.
+            return null;
+        }
+        return pool <= PostgresWriters ? pool : null;
+    }
 
     public string ResolveSqlitePath()
     {

@@ -20,6 +20,8 @@ public sealed class RefusedStartTests : IDisposable
             "the development access token may not be used on http://0.0.0.0:0" },
         { ["--ReportServer:Postgres=Host=127.0.0.1;Port=1;Username=x;Password=y;Database=z;Timeout=2"], ExitCodes.DatabaseUnavailable,
             "the database did not answer" },
+        { ["--ReportServer:Postgres=Host=127.0.0.1;Port=1;Username=x;Password=y;Database=z;Maximum Pool Size=3"], ExitCodes.BadSetting,
+            "ReportServer:PostgresWriters keeps a connection per writer: the Maximum Pool Size of ReportServer:Postgres must be larger" },
         { ["newer"], ExitCodes.DatabaseRefused, "made by a newer report server" },
     };
 

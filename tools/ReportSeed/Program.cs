@@ -32,8 +32,7 @@ connector.ClaimSqliteFile();
 await SchemaMigrator.UpgradeAsync(connector, default);
 var time = TimeProvider.System;
 var calendar = new ReportCalendar(time, options);
-await using var batches = new ReportBatchStore(connector);
-var writer = new ReportWriter(batches, new DatabaseHealth(time, NullLogger<DatabaseHealth>.Instance), time, NullLogger<ReportWriter>.Instance);
+var writer = new ReportWriter(connector, options, new DatabaseHealth(time, NullLogger<DatabaseHealth>.Instance), time, NullLogger<ReportWriter>.Instance);
 await writer.StartAsync(default);
 
 string[] apps = ["TwinPuzzle", "TwinPuzzle Match"];

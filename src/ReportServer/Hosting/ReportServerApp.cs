@@ -25,6 +25,9 @@ public static class ReportServerApp
                 "ReportServer:AccessToken is empty; set the token the app sends in \"X-Access-Token\"")
             .Validate(options => TrustedProxyList.FirstInvalid(options.TrustedProxies) is null,
                 "ReportServer:TrustedProxies must list IP addresses or networks such as 10.0.0.0/8")
+            .Validate(options => options.PoolTakenByWriters() is null,
+                "ReportServer:PostgresWriters keeps a connection per writer: the Maximum Pool Size of ReportServer:Postgres "
+                + "must be larger, to leave connections for the tallies and the dashboard")
             .ValidateOnStart();
         builder.Services.AddSingleton<IValidateOptions<ReportServerOptions>, ReportServerOptionsValidator>();
         builder.Services.AddSingleton(services => services.GetRequiredService<IOptions<ReportServerOptions>>().Value);
@@ -38,7 +41,6 @@ public static class ReportServerApp
         builder.Services.AddSingleton<ReportStore>();
         builder.Services.AddSingleton<ReportCalendar>();
         builder.Services.AddSingleton<DatabaseHealth>();
-        builder.Services.AddSingleton<ReportBatchStore>();
         builder.Services.AddSingleton<ReportWriter>();
         builder.Services.AddSingleton<DashboardQueries>();
         builder.Services.AddSingleton<AccessTokenFilter>();

@@ -17,6 +17,8 @@ public sealed class BatchBuilder(bool postgres)
 
     public int Count => _reports.Count;
 
+    public List<PendingReport> Reports => _reports;
+
     public static PreparedBatch Prepare(bool postgres, IEnumerable<PendingReport> reports)
     {
         var builder = new BatchBuilder(postgres);

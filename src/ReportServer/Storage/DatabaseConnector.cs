@@ -76,9 +76,7 @@ public sealed class DatabaseConnector : IAsyncDisposable
         try
         {
             await connection.OpenAsync(cancel);
-            await using var pragma = connection.CreateCommand();
-            // A larger page cache than SQLite's 2 MB keeps the totals' pages in memory between batches.
-            pragma.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMs}; PRAGMA cache_size = -32768;";
+            await using var pragma = SqlitePragmas(connection);
             await pragma.ExecuteNonQueryAsync(cancel);
             return connection;
         }
@@ -87,6 +85,37 @@ public sealed class DatabaseConnector : IAsyncDisposable
             await connection.DisposeAsync();
             throw;
         }
+    }
+
+    /// <summary>For the writers' own threads, which wait on the database instead of handing each wait to
+    /// the thread pool.</summary>
+    public DbConnection Open()
+    {
+        if (_postgres is not null)
+        {
+            return _postgres.OpenConnection();
+        }
+        var connection = new SqliteConnection(_sqliteConnectionString);
+        try
+        {
+            connection.Open();
+            using var pragma = SqlitePragmas(connection);
+            pragma.ExecuteNonQuery();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private SqliteCommand SqlitePragmas(SqliteConnection connection)
+    {
+        var pragma = connection.CreateCommand();
+        // A larger page cache than SQLite's 2 MB keeps the totals' pages in memory between batches.
+        pragma.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMs}; PRAGMA cache_size = -32768;";
+        return pragma;
     }
 
     public async ValueTask DisposeAsync()

@@ -23,6 +23,14 @@ public static class DatabaseErrors
         _ => error.InnerException is not null && IsTransient(error.InnerException),
     };
 
+    /// <summary>PostgreSQL chose this transaction to give way to another (a deadlock, or a serialization
+    /// check) and rolled it back whole: written again, it goes in once.</summary>
+    public static bool IsConflict(Exception error) => error switch
+    {
+        PostgresException postgres => postgres.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure,
+        _ => error.InnerException is not null && IsConflict(error.InnerException),
+    };
+
     /// <summary>A total would pass the largest value it can hold: PostgreSQL's bigint out of range, or the
     /// CHECK that keeps SQLite's totals whole numbers.</summary>
     public static bool IsTotalOverflow(Exception error) => error switch

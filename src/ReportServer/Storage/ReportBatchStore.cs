@@ -5,57 +5,60 @@ using Npgsql;
 namespace ReportServer.Storage;
 
 /// <summary>Writes a batch of reports and the totals they change in one transaction: the totals never
-/// disagree with the rows, whatever is stopped or killed when. Used by the one writer only, which keeps
-/// its connection and prepared statements from batch to batch; a batch costs the same few statements
-/// whatever its size.</summary>
-public sealed class ReportBatchStore(DatabaseConnector connector) : IAsyncDisposable
+/// disagree with the rows, whatever is stopped or killed when. Each writer has its own, which keeps its
+/// connection and prepared statements from batch to batch; a batch costs the same few statements whatever
+/// its size. Synchronous: a writer's own thread waits on the database.</summary>
+public sealed class ReportBatchStore(DatabaseConnector connector) : IDisposable
 {
     private static readonly string[] SqliteStatements =
         [BatchSql.Insert, BatchSql.DeviceDay, BatchSql.DeviceMonth, BatchSql.Day, BatchSql.App, BatchSql.SubChannel];
 
+    // The fleet's day totals are the rows every batch of a day updates: they come after the reports and the
+    // device totals, so that a second writer's transaction does all of that while the first one commits and
+    // waits for their row locks only at the end. Every writer, of every instance, takes the totals' locks in
+    // this order of tables and in the ordinal order of their keys.
+    private static readonly string[] PostgresStatements = [BatchSql.PostgresInsert, BatchSql.PostgresDeviceDay,
+        BatchSql.PostgresDeviceMonth, BatchSql.PostgresDay, BatchSql.PostgresApps, BatchSql.PostgresSubChannels];
+
     private DbConnection? _connection;
-    private List<DbCommand> _sqlite = [];
+    private List<SqliteCommand> _sqlite = [];
     private NpgsqlBatch? _postgres;
-    private bool _postgresPrepared;
 
     public bool IsPostgres => connector.IsPostgres;
 
-    public Task WriteAsync(IReadOnlyList<PendingReport> batch, CancellationToken cancel) =>
-        WriteAsync(BatchBuilder.Prepare(connector.IsPostgres, batch), cancel);
-
-    public async Task WriteAsync(PreparedBatch batch, CancellationToken cancel)
+    public void Write(PreparedBatch batch)
     {
         try
         {
-            _connection ??= await connector.OpenAsync(cancel);
+            _connection ??= connector.Open();
             if (_connection is NpgsqlConnection postgres)
             {
-                await WritePostgresAsync(postgres, batch.PostgresValues!, cancel);
+                WritePostgres(postgres, batch.PostgresValues!);
             }
             else
             {
-                await WriteSqliteAsync((SqliteConnection)_connection, batch.SqliteRows!, cancel);
+                WriteSqlite((SqliteConnection)_connection, batch.SqliteRows!);
             }
         }
         catch
         {
             // A connection that failed once is not trusted with the next batch.
-            await DisposeAsync();
+            Dispose();
             throw;
         }
     }
 
-    private async Task WriteSqliteAsync(SqliteConnection connection, string[] rows, CancellationToken cancel)
+    private void WriteSqlite(SqliteConnection connection, string[] rows)
     {
         // IMMEDIATE: the write lock is taken at the start, not half way through.
-        await using var transaction = connection.BeginTransaction(deferred: false);
+        using var transaction = connection.BeginTransaction(deferred: false);
         if (_sqlite.Count == 0)
         {
             foreach (var sql in SqliteStatements)
             {
-                var command = SqlCommands.Create(connection, sql, ("@rows", ""));
+                var command = (SqliteCommand)SqlCommands.Create(connection, sql, ("@rows", ""));
                 command.Transaction = transaction;
-                await command.PrepareAsync(cancel);
+                command.Prepare();
                 _sqlite.Add(command);
             }
         }
@@ -63,20 +66,20 @@ public sealed class ReportBatchStore(DatabaseConnector connector) : IAsyncDispos
         {
             _sqlite[i].Transaction = transaction;
             _sqlite[i].Parameters[0].Value = rows[i];
-            await _sqlite[i].ExecuteNonQueryAsync(cancel);
+            _sqlite[i].ExecuteNonQuery();
         }
-        await transaction.CommitAsync(cancel);
+        transaction.Commit();
     }
 
     // One round trip: the statements of a batch without an explicit transaction run in one implicit
     // transaction, committed (durably) at its end or not at all.
-    private async Task WritePostgresAsync(NpgsqlConnection connection, (string Name, object Value)[][] values, CancellationToken cancel)
+    private void WritePostgres(NpgsqlConnection connection, (string Name, object Value)[][] values)
     {
+        var prepare = _postgres is null;
         if (_postgres is null)
         {
             _postgres = connection.CreateBatch();
-            foreach (var sql in new[] { BatchSql.PostgresInsert, BatchSql.PostgresDeviceDay, BatchSql.PostgresDeviceMonth,
-                BatchSql.PostgresDay, BatchSql.PostgresApps, BatchSql.PostgresSubChannels })
+            foreach (var sql in PostgresStatements)
             {
                 _postgres.BatchCommands.Add(new NpgsqlBatchCommand(sql));
             }
@@ -85,12 +88,11 @@ public sealed class ReportBatchStore(DatabaseConnector connector) : IAsyncDispos
         {
             Set(_postgres.BatchCommands[i], values[i]);
         }
-        if (!_postgresPrepared)
+        if (prepare)
         {
-            await _postgres.PrepareAsync(cancel);
-            _postgresPrepared = true;
+            _postgres.Prepare();
         }
-        await _postgres.ExecuteNonQueryAsync(cancel);
+        _postgres.ExecuteNonQuery();
     }
 
     private static void Set(NpgsqlBatchCommand command, (string Name, object Value)[] values)
@@ -109,23 +111,16 @@ public sealed class ReportBatchStore(DatabaseConnector connector) : IAsyncDispos
         }
     }
 
-    public async ValueTask DisposeAsync()
+    public void Dispose()
     {
         foreach (var command in _sqlite)
         {
-            await command.DisposeAsync();
+            command.Dispose();
         }
         _sqlite = [];
-        if (_postgres is not null)
-        {
-            await _postgres.DisposeAsync();
-            _postgres = null;
-            _postgresPrepared = false;
-        }
-        if (_connection is not null)
-        {
-            await _connection.DisposeAsync();
-            _connection = null;
-        }
+        _postgres?.Dispose();
+        _postgres = null;
+        _connection?.Dispose();
+        _connection = null;
     }
 }

@@ -7,6 +7,10 @@ internal static partial class StorageLog
         + "({Skipped} more such lines left out before this one)")]
     public static partial void BatchFaultSplit(ILogger log, int count, string error, int skipped);
 
+    [LoggerMessage(Level = LogLevel.Information, Message = "A batch of {Count} reports lost a conflict with another writer ({Error}); "
+        + "written again (attempt {Attempt})")]
+    public static partial void BatchConflict(ILogger log, int count, string error, int attempt);
+
     [LoggerMessage(Level = LogLevel.Warning, Message = "{Method} {Path}: refused with 409, a total would pass its largest value "
         + "({Skipped} more such refusals left out before this one)")]
     public static partial void TotalOverflow(ILogger log, string method, string? path, int skipped);
