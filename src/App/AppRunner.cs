@@ -26,16 +26,13 @@ public static class AppRunner
         // a run that ends at once shows none and the window is made shown at once. Where they cannot, or
         // were not read by the time the display is known, the window opens hidden and waits for the parsed
         // options, as before. Asking the X server costs a connection: only runs that will open a window ask.
-        var planning = EarlyOptions.SaysNoWindow(args) ? null : Task.Factory.StartNew(() => WindowStart.Plan(args), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var (planning, registering) = StartEarlyWork(args);
         WindowShell.DeclareDpiAwareness();
         if (OperatingSystem.IsWindows())
         {
             WindowsConsole.Setup();
         }
 
-        // Registering the handlers starts the runtime's signal thread, a few milliseconds that a worker
-        // spends while the main thread checks the display and opens the window.
-        var registering = Task.Run(() => new ExitSignals());
         var code = ExitCodes.Failed;
         try
         {
@@ -149,6 +146,41 @@ public static class AppRunner
                 run.Log.Error($"TwinPuzzle stopped after an unexpected error: {e}");
                 return ExitCodes.Failed;
             }
+        }
+    }
+
+    // Registering the signal handlers starts the runtime's signal thread, and the pool's first use costs
+    // milliseconds (over ten under Wine): where a window will open, the plan's own thread starts both,
+    // so that the main thread goes straight on to the display check and the window.
+    private static (Task<WindowStart?>? Planning, Task<ExitSignals> Registering) StartEarlyWork(string[] args)
+    {
+        if (EarlyOptions.SaysNoWindow(args))
+        {
+            return (null, Task.Run(() => new ExitSignals()));
+        }
+
+        var registered = new TaskCompletionSource<ExitSignals>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var planning = Task.Factory.StartNew(
+            () =>
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(_ => Register(registered), null);
+                return WindowStart.Plan(args);
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+        return (planning, registered.Task);
+    }
+
+    private static void Register(TaskCompletionSource<ExitSignals> registered)
+    {
+        try
+        {
+            registered.SetResult(new ExitSignals());
+        }
+        catch (Exception e)
+        {
+            registered.SetException(e);
         }
     }
 
