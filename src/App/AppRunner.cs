@@ -15,22 +15,28 @@ namespace App;
 /// </summary>
 public static class AppRunner
 {
+    private static readonly TimeSpan PlanWait = TimeSpan.FromMilliseconds(20);
+
     public static int Run(string[] args)
     {
         StartupTrace.Mark("main");
+
+        // Where the options the window depends on can be read for sure without the parser, they and the
+        // stored placement are read beside the display check, and the lock is taken before the window, so
+        // a run that ends at once shows none and the window is made shown at once. Where they cannot, or
+        // were not read by the time the display is known, the window opens hidden and waits for the parsed
+        // options, as before. Asking the X server costs a connection: only runs that will open a window ask.
+        var (planning, registering) = StartEarlyWork(args);
         WindowShell.DeclareDpiAwareness();
         if (OperatingSystem.IsWindows())
         {
             WindowsConsole.Setup();
         }
 
-        // Registering the handlers starts the runtime's signal thread, a few milliseconds that a worker
-        // spends while the main thread checks the display and opens the window.
-        var registering = Task.Run(() => new ExitSignals());
         var code = ExitCodes.Failed;
         try
         {
-            code = Run(args, registering);
+            code = Run(args, planning, registering);
             return code;
         }
         finally
@@ -46,23 +52,13 @@ public static class AppRunner
         }
     }
 
-    private static int Run(string[] args, Task<ExitSignals> signals)
+    private static int Run(string[] args, Task<WindowStart?>? planning, Task<ExitSignals> signals)
     {
-        // Asking the X server costs a connection: only runs that will open a window ask.
-        var noWindow = EarlyOptions.SaysNoWindow(args);
-
-        // Where the options the window depends on can be read for sure without the parser, they and the
-        // stored placement are read beside the display check, and the lock is taken before the window, so
-        // a run that ends at once shows none and the window is made shown at once. Where they cannot, or
-        // were not read by the time the display is known (the first read of JSON costs the JIT build more
-        // than waiting would gain), the window opens hidden and waits for the parsed options, as before.
-        var planning = noWindow ? null : Task.Run(() => WindowStart.Plan(args));
+        var noWindow = planning is null;
         var windowProblem = noWindow ? null : WindowProblem();
         var windowed = windowProblem is null && !noWindow;
         StartupTrace.Mark("display checked");
-#pragma warning disable RS0030 // read only once the task has completed: nothing waits
-        using var start = windowed && planning!.IsCompletedSuccessfully ? planning.Result : null;
-#pragma warning restore RS0030
+        using var start = windowed ? Planned(planning!) : null;
         if (start?.Lock() is { } ended)
         {
             return ended;
@@ -150,6 +146,59 @@ public static class AppRunner
                 run.Log.Error($"TwinPuzzle stopped after an unexpected error: {e}");
                 return ExitCodes.Failed;
             }
+        }
+    }
+
+    // Registering the signal handlers starts the runtime's signal thread, and the pool's first use costs
+    // milliseconds (over ten under Wine): where a window will open, the plan's own thread starts both,
+    // so that the main thread goes straight on to the display check and the window.
+    private static (Task<WindowStart?>? Planning, Task<ExitSignals> Registering) StartEarlyWork(string[] args)
+    {
+        if (EarlyOptions.SaysNoWindow(args))
+        {
+            return (null, Task.Run(() => new ExitSignals()));
+        }
+
+        var registered = new TaskCompletionSource<ExitSignals>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var planning = Task.Factory.StartNew(
+            () =>
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(_ => Register(registered), null);
+                return WindowStart.Plan(args);
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default);
+        return (planning, registered.Task);
+    }
+
+    private static void Register(TaskCompletionSource<ExitSignals> registered)
+    {
+        try
+        {
+            registered.SetResult(new ExitSignals());
+        }
+        catch (Exception e)
+        {
+            registered.SetException(e);
+        }
+    }
+
+    // The plan is most often read by the time the display is known; where it is not, a few milliseconds'
+    // wait still shows the window sooner than opening it hidden would (a JIT build's first reads of the
+    // configuration file and the settings end around then).
+    private static WindowStart? Planned(Task<WindowStart?> planning)
+    {
+        try
+        {
+#pragma warning disable RS0030 // start-up, before the window exists: a bounded wait, no frame is running
+            return planning.Wait(PlanWait) ? planning.Result : null;
+#pragma warning restore RS0030
+        }
+        catch (AggregateException)
+        {
+            // Only a head start: the parsed options decide.
+            return null;
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace App;
 
@@ -15,7 +14,6 @@ public static class SureOptions
 {
     private static readonly string[] Plain = ["--scene", "--frames", "--screenshot", "--after", "--data-dir", AppCommand.FontName, "--package", "--width", "--height", "--report-url", "--language"];
     private static readonly string[] WindowKeys = ["Scene", "DataDir", "Window:Width", "Window:Height", Utilities.Texts.ConfigKey];
-    private static readonly JsonReaderOptions JsonRules = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The window's options for this process's command line, environment and configuration file; null when not sure.</summary>
     public static WindowOptions? Read(string[] args)
@@ -139,9 +137,19 @@ public static class SureOptions
             return fallback;
         }
 
-        return text.Length <= 5 && Digits(text) && int.Parse(text, CultureInfo.InvariantCulture) is var pixels && pixels >= minimum && pixels <= 16384
-            ? pixels
-            : null;
+        if (text.Length > 5 || !Digits(text))
+        {
+            return null;
+        }
+
+        // Added up here: the culture data a parse would load is not needed before the window.
+        var pixels = 0;
+        foreach (var digit in text)
+        {
+            pixels = (pixels * 10) + (digit - '0');
+        }
+
+        return pixels >= minimum && pixels <= 16384 ? pixels : null;
     }
 
     private static bool SetsWindowKey(string variable)
@@ -155,82 +163,31 @@ public static class SureOptions
         return IsOneOf(key, WindowKeys, StringComparison.OrdinalIgnoreCase);
     }
 
-    // The file's values by key, flattened as the configuration does; null when it would not read cleanly.
-    // A reader over the bytes: the first use of a parsed document costs several milliseconds more.
-    private static Dictionary<string, string>? FileValues(string path)
+    // The file's values by key, flattened as the configuration does; null when it would not read cleanly
+    // or gives a window key true, false or null.
+    private static Dictionary<string, string?>? FileValues(string path)
     {
-        var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         if (!File.Exists(path))
         {
-            return values;
+            return new Dictionary<string, string?>();
         }
 
         try
         {
-            ReadOnlySpan<byte> bytes = File.ReadAllBytes(path);
-            if (bytes.StartsWith(Utf8Bom))
+            var values = FlatJson.Read(File.ReadAllBytes(path));
+            foreach (var key in WindowKeys)
             {
-                bytes = bytes[Utf8Bom.Length..];
+                if (values is null || (values.TryGetValue(key, out var value) && value is null))
+                {
+                    return null;
+                }
             }
 
-            var reader = new Utf8JsonReader(bytes, JsonRules);
-            return reader.Read() && reader.TokenType == JsonTokenType.StartObject && ReadObject(ref reader, "", values) && !reader.Read() ? values : null;
+            return values;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
-        }
-    }
-
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-
-    private static bool ReadObject(ref Utf8JsonReader reader, string prefix, Dictionary<string, string> values)
-    {
-        while (reader.Read())
-        {
-            if (reader.TokenType == JsonTokenType.EndObject)
-            {
-                return true;
-            }
-
-            var name = reader.GetString()!;
-            if (!reader.Read() || !ReadValue(ref reader, prefix.Length == 0 ? name : prefix + ":" + name, values))
-            {
-                return false;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool ReadValue(ref Utf8JsonReader reader, string key, Dictionary<string, string> values)
-    {
-        switch (reader.TokenType)
-        {
-            case JsonTokenType.StartObject:
-                return ReadObject(ref reader, key, values);
-            case JsonTokenType.StartArray:
-                for (var index = 0; reader.Read(); index++)
-                {
-                    if (reader.TokenType == JsonTokenType.EndArray)
-                    {
-                        return true;
-                    }
-
-                    if (!ReadValue(ref reader, key + ":" + index.ToString(CultureInfo.InvariantCulture), values))
-                    {
-                        return false;
-                    }
-                }
-
-                return false;
-            case JsonTokenType.String:
-                return values.TryAdd(key, reader.GetString()!);
-            case JsonTokenType.Number:
-                return values.TryAdd(key, System.Text.Encoding.UTF8.GetString(reader.ValueSpan));
-            default:
-                // true, false and null: fine where no window key is concerned.
-                return values.TryAdd(key, "") && !IsOneOf(key, WindowKeys, StringComparison.OrdinalIgnoreCase);
         }
     }
 

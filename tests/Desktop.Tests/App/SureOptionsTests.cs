@@ -45,6 +45,10 @@ public sealed class SureOptionsTests : IDisposable
         { [], """{ "DataDir": "/a", "datadir": "/b" }""", null, false },
         { [], """{ "Window": { "Width": 540 """, null, false },
         { [], """[ 1 ]""", null, false },
+        { [], "\uFEFF{ /* block comments too */ \"DataDir\": \"/tmp/\\u0066 \\\"x\\\"\", \"Window\": { \"Height\": 720 } }", null, true },
+        { [], """{ "Window": { "Width": true } }""", null, false },
+        { [], """{ "DataDir": null }""", null, false },
+        { [], """{ "Window": { "Width": 0540 } }""", null, false },
         { [], Shipped, "TWINPUZZLE_DATADIR", false },
         { [], Shipped, "twinpuzzle_window__width", false },
     };
