@@ -11,6 +11,31 @@ public sealed class CapturedLog : ILoggerProvider
 
     public IEnumerable<string> Texts => _lines.Select(line => line.Text);
 
+    private TaskCompletionSource _logged = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Waits, up to <paramref name="within"/>, for a line to match: a request's line is written once
+    /// its answer has gone, so a client can read the answer before the line is there. True when it came.</summary>
+    public async Task<bool> WaitForAsync(Func<string, bool> match, TimeSpan within)
+    {
+        using var deadline = new CancellationTokenSource(within);
+        while (true)
+        {
+            var next = Volatile.Read(ref _logged).Task;
+            if (Texts.Any(match))
+            {
+                return true;
+            }
+            try
+            {
+                await next.WaitAsync(deadline.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                return Texts.Any(match);
+            }
+        }
+    }
+
     public ILogger CreateLogger(string categoryName) => new Writer(this, categoryName);
 
     public void Dispose()
@@ -37,6 +62,7 @@ public sealed class CapturedLog : ILoggerProvider
             if (IsEnabled(logLevel))
             {
                 log._lines.Enqueue((logLevel, category, formatter(state, exception) + (exception is null ? "" : " " + exception)));
+                Interlocked.Exchange(ref log._logged, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).TrySetResult();
             }
         }
     }

@@ -26,7 +26,7 @@ public sealed class RequestLogTests
             + $"X-Access-Token: {ServerFactory.Token}\r\nContent-Type: application/json\r\nTransfer-Encoding: chunked\r\n\r\n"
             + "zz\r\n{}\r\n0\r\n\r\n")).Split("\r\n")[0];
         Assert.StartsWith("HTTP/1.1 400", status);
-        Assert.Contains(server.Log.Texts, line => line.StartsWith($"POST {ReportClient.AddPath} 400 in ", StringComparison.Ordinal));
+        Assert.True(await server.Log.WaitForAsync(line => line.StartsWith($"POST {ReportClient.AddPath} 400 in ", StringComparison.Ordinal), TimeSpan.FromSeconds(10)));
         server.Log.AssertNoErrors();
     }
 
@@ -42,8 +42,9 @@ public sealed class RequestLogTests
         {
             Assert.Equal(400, (int)refused.StatusCode);
         }
+        // The refused request's line is written after the answered one's: once it is there, so is the other, if any.
+        Assert.True(await server.Log.WaitForAsync(line => line.StartsWith($"POST {ReportClient.AddPath} 400 in ", StringComparison.Ordinal), TimeSpan.FromSeconds(10)));
         Assert.Equal(on, server.Log.Texts.Any(line => line.StartsWith($"POST {ReportClient.AddPath} 200 in ", StringComparison.Ordinal)));
-        Assert.Contains(server.Log.Texts, line => line.StartsWith($"POST {ReportClient.AddPath} 400 in ", StringComparison.Ordinal));
         server.Log.AssertNoErrors();
     }
 

@@ -44,7 +44,7 @@ public sealed class SignInGuardTests
             Assert.False(answer.Headers.Contains("Set-Cookie"));
         }
         Assert.StartsWith($"HTTP/1.1 {status}", sent);
-        Assert.Contains(server.Log.Texts, line => line.StartsWith($"POST /login {status} in ", StringComparison.Ordinal));
+        Assert.True(await server.Log.WaitForAsync(line => line.StartsWith($"POST /login {status} in ", StringComparison.Ordinal), TimeSpan.FromSeconds(10)));
         server.Log.AssertNoErrors();
     }
 

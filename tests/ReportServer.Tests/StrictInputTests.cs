@@ -56,7 +56,7 @@ public sealed class StrictInputTests : IAsyncLifetime
         }
         Assert.StartsWith("HTTP/1.1 413", status);
         Assert.Equal(0, await StoredAsync());
-        Assert.Contains(_server.Log.Texts, line => line.StartsWith("POST /jeecg-boot/ad/zhAd/add 413 in ", StringComparison.Ordinal));
+        Assert.True(await _server.Log.WaitForAsync(line => line.StartsWith("POST /jeecg-boot/ad/zhAd/add 413 in ", StringComparison.Ordinal), TimeSpan.FromSeconds(10)));
         _server.Log.AssertNoErrors();
     }
 
