@@ -424,7 +424,8 @@ public sealed class RaylibWindow : IPlatformWindow
     /// they changed, and the picture is copied onto the window. Where the system scales the window itself,
     /// frames are drawn straight onto it as always.
     /// </summary>
-    private bool UsesKeptFrame(RenderFrame frame) => frame.DecorationFps > 0 && !_alwaysRedraw && !DesktopPlatform.Current.SystemScales;
+    private bool UsesKeptFrame(RenderFrame frame) =>
+        frame.DecorationFps > 0 && !_alwaysRedraw && !_kept.Unavailable && !DesktopPlatform.Current.SystemScales;
 
     /// <summary>Brings the kept picture up to <paramref name="frame"/> and says whether it is the one to show (else it is let go).</summary>
     private bool UpdateKept(RenderFrame frame, FrameChange change)
@@ -437,8 +438,13 @@ public sealed class RaylibWindow : IPlatformWindow
 
         // A frame laid out for another size than the window's is drawn whole.
         var sameSize = frame.ScreenWidth == _size.Width && frame.ScreenHeight == _size.Height;
-        _kept.Update(_size, sameSize ? change : FrameChange.Anywhere, _drawLast);
-        return true;
+        if (_kept.Update(_size, sameSize ? change : FrameChange.Anywhere, _drawLast))
+        {
+            return true;
+        }
+
+        Info("The graphics driver cannot keep a picture off screen; still frames with moving decoration are drawn whole.");
+        return false;
     }
 
     /// <summary>What drawing would have done besides drawing: wait out the frame's time, then poll input.</summary>

@@ -16,23 +16,39 @@ internal sealed class KeptFrame : IDisposable
     /// <summary>True while a picture is kept (one is made at the first <see cref="Update"/>).</summary>
     public bool Holding => _target.Id != 0;
 
+    /// <summary>True once the graphics driver could not make the picture: frames are then drawn straight onto the window.</summary>
+    public bool Unavailable { get; private set; }
+
     /// <summary>
     /// Brings the kept picture up to date: <paramref name="draw"/> draws the whole frame, clipped to the changed
     /// area when the kept picture is one it can be drawn over; nothing is drawn for a frame that did not change.
+    /// False when no picture could be made (nothing was drawn).
     /// </summary>
-    public void Update((int Width, int Height) size, FrameChange change, Action draw)
+    public bool Update((int Width, int Height) size, FrameChange change, Action draw)
     {
+        if (Unavailable)
+        {
+            return false;
+        }
+
         if (size != _size || !Holding)
         {
             Drop();
             _target = Rl.LoadRenderTexture(size.Width, size.Height);
+            if (!Rl.IsRenderTextureValid(_target))
+            {
+                Drop();
+                Unavailable = true;
+                return false;
+            }
+
             _size = size;
             change = FrameChange.Anywhere;
         }
 
         if (!change.Differs)
         {
-            return;
+            return true;
         }
 
         Rl.BeginTextureMode(_target);
@@ -42,7 +58,7 @@ internal sealed class KeptFrame : IDisposable
             if (width <= 0 || height <= 0)
             {
                 Rl.EndTextureMode();
-                return;
+                return true;
             }
 
             Rlgl.EnableScissorTest();
@@ -53,6 +69,7 @@ internal sealed class KeptFrame : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rl.EndTextureMode();
+        return true;
     }
 
     /// <summary>After BeginDrawing, in the window's projection: copies the kept picture onto the window as it is, pixel for pixel.</summary>
@@ -71,11 +88,12 @@ internal sealed class KeptFrame : IDisposable
     /// <summary>Lets the picture go (it is made again when next needed).</summary>
     public void Drop()
     {
-        if (Holding)
+        if (_target.Id != 0 || _target.Texture.Id != 0)
         {
             Rl.UnloadRenderTexture(_target);
-            _target = default;
         }
+
+        _target = default;
     }
 
     public void Dispose() => Drop();
