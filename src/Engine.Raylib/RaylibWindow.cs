@@ -23,6 +23,8 @@ public sealed class RaylibWindow : IPlatformWindow
     private readonly WindowControl _control;
     private readonly BatchCount _batches = new();
     private readonly FrameMemory _shown = new();
+    private readonly KeptFrame _kept = new();
+    private readonly Action _drawLast;
     private readonly bool _alwaysRedraw;
     private RenderFrame? _lastFrame;
     private bool _disposed;
@@ -88,6 +90,7 @@ public sealed class RaylibWindow : IPlatformWindow
         phases.Mark("glyph atlas");
         _world = new WorldPainter(_textures, _batches);
         _ui = new UiPainter(_textures, _text, _batches);
+        _drawLast = () => Draw(_lastFrame!);
         StartupReport = phases.ToString();
     }
 
@@ -253,25 +256,43 @@ public sealed class RaylibWindow : IPlatformWindow
         }
 
         _lastFrame = frame;
-        var changed = _shown.Changed(frame);
-        if (!changed && !_inputSeen && !_alwaysRedraw && Rl.GetTime() - _lastDrawn < RefreshSeconds)
+        var change = _shown.Compare(frame);
+        if (!change.Differs && !_inputSeen && !_alwaysRedraw && Rl.GetTime() - _lastDrawn < RefreshSeconds)
         {
             KeepPicture();
             return;
         }
 
-        if (changed && DecorationWaits(frame))
+        // Not shown yet: the frame on screen stays the one the next is compared with.
+        if (change.Differs && DecorationWaits(frame))
         {
-            // Not shown yet: the next frame counts as changed whatever it holds.
-            _shown.Forget();
             KeepPicture();
             return;
         }
 
-        TakeLateFont();
+        if (change.Differs)
+        {
+            _shown.Remember(frame);
+        }
+
+        if (TakeLateFont())
+        {
+            change = FrameChange.Anywhere;
+        }
+
         _text.Prepare(frame);
+        var kept = UpdateKept(frame, change);
         Rl.BeginDrawing();
-        Draw(frame);
+        if (kept)
+        {
+            DrawingSize.Use(_size);
+            _kept.Show();
+        }
+        else
+        {
+            Draw(frame);
+        }
+
         Rl.EndDrawing();
         _batches.EndFrame();
         _textures.EndFrame();
@@ -307,9 +328,23 @@ public sealed class RaylibWindow : IPlatformWindow
             throw new IOException($"The folder for '{full}' cannot be created ({e.Message}).", e);
         }
 
-        // The back buffer is undefined after a swap, so the frame is drawn again and read before presenting.
+        // The back buffer is undefined after a swap, so the frame is drawn again and read before presenting;
+        // a kept picture is brought up to date and shown, as the next frame would be.
+        var kept = false;
+        if (_lastFrame is not null && UsesKeptFrame(_lastFrame))
+        {
+            var change = _shown.Compare(_lastFrame);
+            _shown.Remember(_lastFrame);
+            kept = UpdateKept(_lastFrame, change);
+        }
+
         Rl.BeginDrawing();
-        if (_lastFrame is not null)
+        if (kept)
+        {
+            DrawingSize.Use(_size);
+            _kept.Show();
+        }
+        else if (_lastFrame is not null)
         {
             Draw(_lastFrame);
         }
@@ -362,6 +397,7 @@ public sealed class RaylibWindow : IPlatformWindow
         _audio.Dispose();
         _text.Dispose();
         _world.Dispose();
+        _kept.Dispose();
         _textures.Dispose();
         _shell.Close();
     }
@@ -383,6 +419,34 @@ public sealed class RaylibWindow : IPlatformWindow
         return now - _lastInput >= InputCalmSeconds && now - _lastDrawn < 1.0 / frame.DecorationFps;
     }
 
+    /// <summary>
+    /// While decoration moves on a still screen, frames are drawn off screen into a kept picture, only where
+    /// they changed, and the picture is copied onto the window. Where the system scales the window itself,
+    /// frames are drawn straight onto it as always.
+    /// </summary>
+    private bool UsesKeptFrame(RenderFrame frame) =>
+        frame.DecorationFps > 0 && !_alwaysRedraw && !_kept.Unavailable && !DesktopPlatform.Current.SystemScales;
+
+    /// <summary>Brings the kept picture up to <paramref name="frame"/> and says whether it is the one to show (else it is let go).</summary>
+    private bool UpdateKept(RenderFrame frame, FrameChange change)
+    {
+        if (!UsesKeptFrame(frame))
+        {
+            _kept.Drop();
+            return false;
+        }
+
+        // A frame laid out for another size than the window's is drawn whole.
+        var sameSize = frame.ScreenWidth == _size.Width && frame.ScreenHeight == _size.Height;
+        if (_kept.Update(_size, sameSize ? change : FrameChange.Anywhere, _drawLast))
+        {
+            return true;
+        }
+
+        Info("The graphics driver cannot keep a picture off screen; still frames with moving decoration are drawn whole.");
+        return false;
+    }
+
     /// <summary>What drawing would have done besides drawing: wait out the frame's time, then poll input.</summary>
     private void KeepPicture()
     {
@@ -400,18 +464,18 @@ public sealed class RaylibWindow : IPlatformWindow
         _lastPresented = Rl.GetTime();
     }
 
-    // The system font lookup that ended after the first frame; nothing waits for it.
-    private void TakeLateFont()
+    // The system font lookup that ended after the first frame; nothing waits for it. True when the font changed.
+    private bool TakeLateFont()
     {
         if (_lateFont is not { IsCompleted: true } late)
         {
-            return;
+            return false;
         }
 
         _lateFont = null;
         if (!late.IsCompletedSuccessfully)
         {
-            return;
+            return false;
         }
 
 #pragma warning disable RS0030 // completed: nothing waits
@@ -424,6 +488,7 @@ public sealed class RaylibWindow : IPlatformWindow
 
         _text.TakeLateFont(setup);
         Info($"The system font lookup ended after the first frame; drawing on with {_text.FontDescription}.");
+        return true;
     }
 
     private static int MonitorFps()
