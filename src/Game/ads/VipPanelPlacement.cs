@@ -17,6 +17,9 @@ public sealed class VipPanelPlacement : Component
     private const float SmallestText = 22;
     private const float ReadablePixels = 12;
 
+    /// <summary>Reference pixels of the device's id, the one line on the card that must not break.</summary>
+    private const float IdText = 19;
+
     /// <summary>Reference pixels kept clear under the top row (its hint line) and above the bottom controls.</summary>
     private const float TopClearance = 44;
     private const float BottomClearance = 12;
@@ -83,9 +86,12 @@ public sealed class VipPanelPlacement : Component
         scale = MathF.Max(scale, 0.01f);
         canvas.ReferenceWidth = screen.X / scale;
         canvas.ReferenceHeight = screen.Y / scale;
-        // Over the whole screen the card takes its width too, so the device's id keeps to one line at the
-        // smallest readable size.
-        var width = CoversScreen ? MathF.Max(size.X, (screen.X - 8 * screenScale) / scale) : size.X;
+        // The device's id keeps to one line at the smallest readable size: where that is larger than the
+        // id's laid-out size, the card is as much wider as the window allows; over the whole screen it takes
+        // the screen's width.
+        var room = (screen.X - 8 * screenScale) / scale;
+        var forId = size.X * MathF.Max(1, ReadablePixels / (IdText * scale));
+        var width = CoversScreen ? MathF.Max(size.X, room) : MathF.Max(size.X, MathF.Min(forId, room));
         card.At(new Vector2(0.5f, 0), new Vector2(width, size.Y), new Vector2(0, middle / scale));
         if (sheet is not null && sheet.ActiveSelf != CoversScreen)
         {

@@ -28,7 +28,7 @@ public sealed class KeyFocusTests
     internal static readonly string[] Screens = ["home", "plain", "menu", "game", "pause", "panel", "rules", "settings", "stats"];
 
     /// <summary>The app on one screen, with the operator's package so that the panel control shows.</summary>
-    internal static ShellHost Open(string screen, string language, int width = 540, int height = 960)
+    internal static ShellHost Open(string screen, string language, int width = 540, int height = 960, string package = ShellHost.Studio)
     {
         var settings = SettingsStore.InMemory();
         settings.SetString(Texts.Setting, language);
@@ -41,7 +41,7 @@ public sealed class KeyFocusTests
             "menu" or "game" or "pause" => GameScene.Name,
             _ => global::Collapse.HomeScene.Name,
         };
-        var shell = new ShellHost(ShellHost.Studio, settings: settings, scene: scene, width: width, height: height).Ready();
+        var shell = new ShellHost(package, settings: settings, scene: scene, width: width, height: height).Ready();
 
         // The operator's package opens its panel at start; only the panel's own screen keeps it.
         shell.Panel.Owner.SetActive(panel);

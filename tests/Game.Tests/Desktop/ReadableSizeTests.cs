@@ -1,5 +1,6 @@
 using Ads;
 using Engine;
+using Game.Tests.Ads;
 using Game.Tests.Match3;
 using Utilities;
 
@@ -58,19 +59,25 @@ public sealed class ReadableSizeTests
         }
     }
 
-    [Fact]
-    public void ThePanelKeepsTheDevicesIdToOneLineWhereTheWindowIsWideEnoughForIt()
+    [Theory]
+    [InlineData(ShellHost.Studio)]
+    [InlineData(ShellHost.Operator)]
+    public void ThePanelKeepsTheDevicesIdToOneLineWhereTheWindowIsWideEnoughForIt(string package)
     {
         // 240 pixels across hold no 40-character id at 12 px; every other size keeps it whole on its line,
-        // so the lines under it are not run over.
-        foreach (var (w, h) in Sizes.Where(s => s.W > 240))
+        // so the lines under it are not run over, over every screen (where the card sits between a screen's
+        // controls it is narrower than over the whole screen).
+        foreach (var screen in new[] { "panel", "panel-plain", "panel-menu", "panel-game" })
         {
-            using var shell = KeyFocusTests.Open("panel", Texts.Chinese, w, h);
-            shell.Host.Step();
-            var id = shell.Panel.userIdText!.Text.Split('\n')[0].Trim();
-            Assert.False(string.IsNullOrEmpty(id));
-            var drawn = shell.Host.LastFrame!.Ui.Single(d => d.Kind == UiDrawKind.Text && d.Text?.StartsWith(id[..8], StringComparison.Ordinal) == true);
-            Assert.True(drawn.Text!.Split('\n')[0].Trim() == id, $"at {w}x{h} the id is drawn as \"{drawn.Text}\"");
+            foreach (var (w, h) in Sizes.Where(s => s.W > 240))
+            {
+                using var shell = KeyFocusTests.Open(screen, Texts.Chinese, w, h, package);
+                shell.Host.Step();
+                var id = shell.Panel.userIdText!.Text.Split('\n')[0].Trim();
+                Assert.False(string.IsNullOrEmpty(id));
+                var drawn = shell.Host.LastFrame!.Ui.Single(d => d.Kind == UiDrawKind.Text && d.Text?.StartsWith(id[..8], StringComparison.Ordinal) == true);
+                Assert.True(drawn.Text!.Split('\n')[0].Trim() == id, $"{package}, {screen} at {w}x{h}: the id is drawn as \"{drawn.Text}\"");
+            }
         }
     }
 
