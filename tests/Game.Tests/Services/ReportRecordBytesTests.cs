@@ -100,6 +100,8 @@ public sealed class ReportRecordBytesTests
     public void AReportWrittenAndReadBackIsTheSameRecord()
     {
         var (record, json) = Written["advert, Chinese, quotes, controls, HTML, emoji, separators"];
+        // Reading makes the record through its constructor, which fills it from the running world first.
+        using var host = new HeadlessHost();
 
         Assert.True(JsonRecords.TryDeserialize(json, ReportRecords.AdData, out var back, out var error), error);
         Assert.Equal(json, JsonRecords.Serialize(back!, ReportRecords.AdData));
