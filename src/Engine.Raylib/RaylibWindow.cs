@@ -283,16 +283,7 @@ public sealed class RaylibWindow : IPlatformWindow
         _text.Prepare(frame);
         var kept = UpdateKept(frame, change);
         Rl.BeginDrawing();
-        if (kept)
-        {
-            DrawingSize.Use(_size);
-            _kept.Show();
-        }
-        else
-        {
-            Draw(frame);
-        }
-
+        DrawOrShowKept(frame, kept);
         Rl.EndDrawing();
         _batches.EndFrame();
         _textures.EndFrame();
@@ -339,14 +330,9 @@ public sealed class RaylibWindow : IPlatformWindow
         }
 
         Rl.BeginDrawing();
-        if (kept)
+        if (_lastFrame is not null)
         {
-            DrawingSize.Use(_size);
-            _kept.Show();
-        }
-        else if (_lastFrame is not null)
-        {
-            Draw(_lastFrame);
+            DrawOrShowKept(_lastFrame, kept);
         }
 
         // Draw calls are batched; the batch must reach the framebuffer before it is read.
@@ -445,6 +431,20 @@ public sealed class RaylibWindow : IPlatformWindow
 
         Info("The graphics driver cannot keep a picture off screen; still frames with moving decoration are drawn whole.");
         return false;
+    }
+
+    // Inside BeginDrawing: the kept picture copied onto the window where it is up to date, else the frame drawn.
+    private void DrawOrShowKept(RenderFrame frame, bool kept)
+    {
+        if (kept)
+        {
+            DrawingSize.Use(_size);
+            _kept.Show();
+        }
+        else
+        {
+            Draw(frame);
+        }
     }
 
     /// <summary>What drawing would have done besides drawing: wait out the frame's time, then poll input.</summary>

@@ -73,25 +73,23 @@ public sealed class ReportServerOptions
     [Range(1, 16_384)]
     public int MaxFieldChars { get; set; } = 1024;
 
-    /// <summary>The Maximum Pool Size of <see cref="Postgres"/> when it leaves no connection beside the writers'
-    /// for the tallies and the dashboard, which would then wait for ever; null when it leaves some.</summary>
-    public int? PoolTakenByWriters()
+    /// <summary>True when the Maximum Pool Size of <see cref="Postgres"/> leaves no connection beside the writers'
+    /// for the tallies and the dashboard, which would then wait for ever.</summary>
+    public bool WritersTakeWholePool()
     {
         if (Postgres.Length == 0)
         {
-            return null;
+            return false;
         }
-        int pool;
         try
         {
-            pool = new Npgsql.NpgsqlConnectionStringBuilder(Postgres).MaxPoolSize;
+            return new Npgsql.NpgsqlConnectionStringBuilder(Postgres).MaxPoolSize <= PostgresWriters;
         }
         catch (ArgumentException)
         {
             // A connection string that does not parse is told when the database is opened.
-            return null;
+            return false;
         }
-        return pool <= PostgresWriters ? pool : null;
     }
 
     public string ResolveSqlitePath()

@@ -74,9 +74,6 @@ public sealed class FrameMemory
         _ui.AddRange(frame.Ui);
     }
 
-    /// <summary>Forgets the last frame, so the next one counts as changed.</summary>
-    public void Forget() => _width = -1;
-
     private static RectF Union(RectF? a, RectF b)
     {
         if (a is not { } r)

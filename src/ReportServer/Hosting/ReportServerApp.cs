@@ -25,7 +25,7 @@ public static class ReportServerApp
                 "ReportServer:AccessToken is empty; set the token the app sends in \"X-Access-Token\"")
             .Validate(options => TrustedProxyList.FirstInvalid(options.TrustedProxies) is null,
                 "ReportServer:TrustedProxies must list IP addresses or networks such as 10.0.0.0/8")
-            .Validate(options => options.PoolTakenByWriters() is null,
+            .Validate(options => !options.WritersTakeWholePool(),
                 "ReportServer:PostgresWriters keeps a connection per writer: the Maximum Pool Size of ReportServer:Postgres "
                 + "must be larger, to leave connections for the tallies and the dashboard")
             .ValidateOnStart();
